@@ -1,0 +1,64 @@
+using Game.Content;
+using Platform.Engine;
+
+namespace Desktop;
+
+/// <summary>The desktop program: parses options, picks the data folder and runs the game headless or in a window.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        DesktopOptions options;
+        try
+        {
+            options = DesktopOptions.Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+
+        if (options.Help)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+
+        EngineLog.MinimumLevel = Enum.Parse<LogLevel>(options.LogLevel, ignoreCase: true);
+        var dataDir = options.DataDir ?? DefaultDataFolder();
+        using var engine = GameStartup.CreateEngine(dataDir, options.Editor);
+        return options.Headless ? RunHeadless(engine, options) : RunWindowed(engine, options);
+    }
+
+    private static int RunHeadless(GameEngine engine, DesktopOptions options)
+    {
+        var host = new HeadlessHost(engine);
+        int frames = options.Frames ?? (options.Seconds is float s ? (int)MathF.Round(s * 60f) : 600);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        int ran = host.RunFrames(frames);
+        host.Close();
+        EngineLog.Info($"Ran {ran} frames headless in {watch.Elapsed.TotalSeconds:F2} s.");
+        return 0;
+    }
+
+    private static int RunWindowed(GameEngine engine, DesktopOptions options)
+    {
+        using var host = new DesktopHost(engine, options.Width, options.Height);
+        host.AddLayer(new ClearLayer());
+        int ran = host.Run(options.Frames, options.Seconds, options.ScreenshotPath);
+        EngineLog.Info($"Ran {ran} frames in a window.");
+        return 0;
+    }
+
+    private static string DefaultDataFolder()
+    {
+        var baseDir = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(baseDir))
+        {
+            baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        }
+
+        return Path.Combine(baseDir, "GearSprint");
+    }
+}

@@ -1,0 +1,17 @@
+using Platform.Engine;
+
+namespace Game.Content;
+
+/// <summary>Creates an engine holding the game: content registered, launch scene loaded. Shared by every host.</summary>
+public static class GameStartup
+{
+    public static GameEngine CreateEngine(string dataFolder, bool editorMode = false)
+    {
+        var engine = new GameEngine();
+        engine.App.PersistentDataPath = dataFolder;
+        engine.App.IsEditor = editorMode;
+        LaunchScene.Register(engine);
+        engine.Scenes.LoadLaunchScene(LaunchScene.Path);
+        return engine;
+    }
+}
