@@ -104,6 +104,8 @@ public sealed class DesktopHost : IDisposable
     {
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        // Shapes are batched: flush them into the back buffer before reading it.
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {
