@@ -1,3 +1,5 @@
+using Desktop.Audio;
+using Desktop.Services;
 using Game.Content;
 using Platform.Engine;
 
@@ -46,6 +48,9 @@ public static class Program
     {
         using var host = new DesktopHost(engine, options.Width, options.Height);
         host.AddLayer(new ClearLayer());
+        host.AddLayer(new DesktopAudioLayer(engine));
+        // Last, so the console draws over everything else.
+        host.AddLayer(new DebugConsoleLayer());
         int ran = host.Run(options.Frames, options.Seconds, options.ScreenshotPath);
         EngineLog.Info($"Ran {ran} frames in a window.");
         return 0;
