@@ -7,6 +7,8 @@ namespace Platform.Tweening;
 /// <summary>
 /// Tweens of a transform's pose (world and local moves, rotations, scales, Bezier paths) and a camera's field of view.
 /// Each runs from the value at its first step, has the transform (or camera) as its target, and allocates nothing.
+/// Other layers' tweens (UI images, labels, fills, anchored positions, materials, audio volume) are the same one-line
+/// extensions over <see cref="Tween.To{TTarget}(TTarget, Func{TTarget, float}, Action{TTarget, float}, float, float)"/> and <see cref="Tween.Fade"/>.
 /// </summary>
 public static class TransformTweens
 {

@@ -8,6 +8,7 @@ namespace Platform.Tweening;
 /// completing when the object they drive is destroyed. A tween made before the step of a frame takes its first step
 /// in that frame; one made during the step (in a completion callback, say) starts in the next frame. Starting,
 /// running and ending tweens allocate nothing once the pool and lists have grown to the largest number used at once.
+/// Main thread only.
 /// </summary>
 public sealed class TweenRunner
 {
