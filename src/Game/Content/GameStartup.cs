@@ -1,4 +1,5 @@
 using Platform.Engine;
+using Platform.Tasks;
 
 namespace Game.Content;
 
@@ -10,6 +11,8 @@ public static class GameStartup
         var engine = new GameEngine();
         engine.App.PersistentDataPath = dataFolder;
         engine.App.IsEditor = editorMode;
+        // Every await of the game's code resumes on this thread at the frame's task step.
+        GameTasks.Install(engine);
         LaunchScene.Register(engine);
         engine.Scenes.LoadLaunchScene(LaunchScene.Path);
         return engine;
