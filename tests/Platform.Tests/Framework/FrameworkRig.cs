@@ -62,6 +62,13 @@ internal sealed class FrameworkRig : IDisposable
 
     public void Frames(int n = 1) => Host.RunFrames(n);
 
+    /// <summary>The result of a task that must have completed already (frame-loop tasks never need waiting on).</summary>
+    public static T Done<T>(Task<T> task)
+    {
+        Assert.True(task.IsCompleted, "The task has not completed.");
+        return task.GetAwaiter().GetResult();
+    }
+
     /// <summary>Records every event of the given ids, in delivery order, with a description taken while it is delivered.</summary>
     public List<string> Record(Func<GameEventArgs, string> describe, params int[] ids)
     {
