@@ -68,8 +68,14 @@ public sealed class EntityComponentTests : IDisposable
         _rig.Frames(2);
         var entity = _rig.Entities.GetEntity(1)!;
         var logic = (CarLogic)entity.Logic!;
+        Assert.Same(entity, logic.State.Entity);
+        Assert.True(logic.State.Available);
 
+        // Shown entities may be moved about; the hide puts them back under their group.
+        entity.Transform.SetParent(new SceneObject("Garage").Transform);
         _rig.Entities.HideEntity(1, "bye");
+        Assert.Same(_rig.Entities.GetEntityGroup("Car")!.Helper.Transform, entity.Transform.Parent);
+        Assert.False(logic.State.Available);
         Assert.False(_rig.Entities.HasEntity(1));
         Assert.False(entity.SceneObject.ActiveSelf);
         Assert.Equal(0, entity.Id);
@@ -184,11 +190,22 @@ public sealed class EntityComponentTests : IDisposable
     /// <summary>Entity logic that records its steps and, like the game's, hides its object on hide.</summary>
     private sealed class CarLogic : Behaviour, IEntityLogic
     {
+        public CarLogic()
+        {
+            State = new EntityLogicState(this);
+        }
+
         public static bool ThrowOnShow { get; set; }
+
+        public EntityLogicState State { get; }
 
         public List<string> Calls { get; } = new();
 
-        public void OnInit(object? userData) => Calls.Add($"init {userData}");
+        public void OnInit(object? userData)
+        {
+            State.Init();
+            Calls.Add($"init {userData}");
+        }
 
         public void OnShow(object? userData)
         {
@@ -197,13 +214,13 @@ public sealed class EntityComponentTests : IDisposable
                 throw new InvalidOperationException("show broke");
             }
 
-            SceneObject.SetActive(true);
+            State.Show();
             Calls.Add($"show {userData}");
         }
 
         public void OnHide(bool isShutdown, object? userData)
         {
-            SceneObject.SetActive(false);
+            State.Hide();
             Calls.Add($"hide {isShutdown} {userData}");
         }
 

@@ -30,7 +30,8 @@ public class UIComponent : FrameworkComponent
     {
         _loadCallbacks = new LoadAssetCallbacks(OnTemplateLoaded, OnTemplateFailed);
         _releaseInstance = ReleaseInstance;
-        InstancePool = new InstancePool(60f, 16, 60f, 0);
+        // Closed forms wait long: the game relies on reusing them (their first-open hook runs once per instance).
+        InstancePool = new InstancePool(60f, 16, 3600f, 0);
     }
 
     /// <summary>The form factory; the game sets its own.</summary>
