@@ -179,6 +179,17 @@ public sealed class UIComponentTests : IDisposable
         Assert.Equal(0, _rig.Resources.LoadedAssetCount);
     }
 
+    [Fact]
+    public void QuittingClosesOpenFormsWithTheShutdownFlag()
+    {
+        var home = Open(Home);
+        var logic = Logic(home);
+        _rig.Host.Close();
+
+        Assert.Equal("close True ", logic.Calls[^1]);
+        Assert.True(_rig.UI.IsShutdown);
+    }
+
     private static FormLogic Logic(UIForm form) => (FormLogic)form.Logic!;
 
     private UIForm Open(string path, string? userData = null)
