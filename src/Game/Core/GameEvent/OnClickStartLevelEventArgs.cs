@@ -1,0 +1,23 @@
+using Game.Lightweight;
+using Platform.Framework;
+
+namespace Game.GameEvent;
+
+/// <summary>The start-level button was clicked. A pooled game event, fired queued through the framework's event component; handlers must not keep it.</summary>
+public sealed class OnClickStartLevelEventArgs : GameEventArgs
+{
+    public static readonly int UniqueId = UniqueIdGenerator.GetUniqueId();
+
+    public override int Id => UniqueId;
+
+    /// <summary>Takes a cleared instance from the reference pool.</summary>
+    public static OnClickStartLevelEventArgs Create()
+    {
+        var e = ReferencePool.Acquire<OnClickStartLevelEventArgs>();
+        return e;
+    }
+
+    public override void Clear()
+    {
+    }
+}

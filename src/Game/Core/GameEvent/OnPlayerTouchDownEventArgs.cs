@@ -1,0 +1,30 @@
+using Game.Lightweight;
+using Platform.Framework;
+
+namespace Game.GameEvent;
+
+/// <summary>A touch went down on the control pad. A pooled game event, fired queued through the framework's event component; handlers must not keep it.</summary>
+public sealed class OnPlayerTouchDownEventArgs : GameEventArgs
+{
+    public static readonly int UniqueId = UniqueIdGenerator.GetUniqueId();
+
+    /// <summary>The pointer data of the touch.</summary>
+    private object? pointerEventData;
+
+    public override int Id => UniqueId;
+
+    public object? PointerEventData => pointerEventData;
+
+    /// <summary>Takes a cleared instance from the reference pool and fills it.</summary>
+    public static OnPlayerTouchDownEventArgs Create(object? pointerEventData)
+    {
+        var e = ReferencePool.Acquire<OnPlayerTouchDownEventArgs>();
+        e.pointerEventData = pointerEventData;
+        return e;
+    }
+
+    public override void Clear()
+    {
+        pointerEventData = null;
+    }
+}
