@@ -151,8 +151,10 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
 
         var engine = _engine!;
         int mask = step.Camera.CullingMask;
-        foreach (var r in RendererRegistry.For(engine).MeshRenderers)
+        var renderers = RendererRegistry.For(engine).MeshRenderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
+            var r = renderers[i];
             if (r.Mesh is null || !r.IsActiveAndEnabled || (mask & (1 << r.SceneObject.Layer)) == 0)
             {
                 continue;
@@ -328,9 +330,10 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
     public void ExecuteCommandBuffer(CommandBuffer buffer)
     {
         ArgumentNullException.ThrowIfNull(buffer);
-        foreach (var source in buffer.Blits)
+        var blits = buffer.Blits;
+        for (int i = 0; i < blits.Count; i++)
         {
-            Blit(source);
+            Blit(blits[i]);
         }
     }
 
@@ -513,8 +516,9 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
         var systems = RendererRegistry.For(_engine!).ParticleSystems;
         int mask = step.Camera.CullingMask;
         bool any = false;
-        foreach (var p in systems)
+        for (int i = 0; i < systems.Count; i++)
         {
+            var p = systems[i];
             if (p.ParticleCount == 0 || !p.IsActiveAndEnabled || (mask & (1 << p.SceneObject.Layer)) == 0)
             {
                 continue;

@@ -92,8 +92,10 @@ public class Camera : Behaviour
     public static Camera? MainOf(GameEngine engine)
     {
         Camera? first = null;
-        foreach (var c in CameraRegistry.For(engine).Cameras)
+        var cameras = CameraRegistry.For(engine).Cameras;
+        for (int i = 0; i < cameras.Count; i++)
         {
+            var c = cameras[i];
             if (!c.IsActiveAndEnabled)
             {
                 continue;

@@ -33,8 +33,10 @@ public static class CameraOrder
         steps.Clear();
         var bases = scratch ?? new List<Camera>();
         bases.Clear();
-        foreach (var camera in CameraRegistry.For(engine).Cameras)
+        var cameras = CameraRegistry.For(engine).Cameras;
+        for (int i = 0; i < cameras.Count; i++)
         {
+            var camera = cameras[i];
             if (camera.RenderType == CameraRenderType.Base && camera.IsActiveAndEnabled)
             {
                 bases.Add(camera);

@@ -48,8 +48,10 @@ public sealed class Light : Behaviour
         }
 
         Light? best = null;
-        foreach (var l in RendererRegistry.For(engine).Lights)
+        var lights = RendererRegistry.For(engine).Lights;
+        for (int i = 0; i < lights.Count; i++)
         {
+            var l = lights[i];
             if (l.Type == LightType.Directional && l.IsActiveAndEnabled && (best is null || l.Intensity > best.Intensity))
             {
                 best = l;
