@@ -48,6 +48,7 @@ public static class Program
     {
         using var host = new DesktopHost(engine, options.Width, options.Height);
         host.AddLayer(new ClearLayer());
+        host.AddLayer(new Desktop.Rendering.SceneRenderer());
         host.AddLayer(new DesktopAudioLayer(engine));
         // Last, so the console draws over everything else.
         host.AddLayer(new DebugConsoleLayer());
