@@ -2,10 +2,10 @@ namespace Platform.UI;
 
 /// <summary>
 /// Per-object callbacks by event kind. It takes every kind of event, so an object with a trigger absorbs all of them
-/// and runs only the entries of the matching kind, in the order they were added. Subclasses can let some kinds pass
-/// up the hierarchy by overriding <see cref="HandlesEvent"/>.
+/// and runs only the entries of the matching kind, in the order they were added. Subclasses can pass some kinds on up
+/// the hierarchy by overriding <see cref="Execute"/> (see <see cref="ExecuteEvents.ExecuteHierarchy"/>).
 /// </summary>
-public class EventTrigger : Platform.Engine.Behaviour, IEventKindFilter,
+public class EventTrigger : Platform.Engine.Behaviour,
     IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler,
     IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IDropHandler, IScrollHandler,
     IUpdateSelectedHandler, ISelectHandler, IDeselectHandler, IMoveHandler, ISubmitHandler, ICancelHandler
@@ -36,44 +36,45 @@ public class EventTrigger : Platform.Engine.Behaviour, IEventKindFilter,
         return false;
     }
 
-    /// <summary>Whether this trigger takes events of <paramref name="kind"/>; a plain trigger takes every kind.</summary>
-    public virtual bool HandlesEvent(EventTriggerType kind) => true;
+    public void OnPointerEnter(PointerEventData eventData) => Execute(EventTriggerType.PointerEnter, eventData);
 
-    public void OnPointerEnter(PointerEventData eventData) => Run(EventTriggerType.PointerEnter, eventData);
+    public void OnPointerExit(PointerEventData eventData) => Execute(EventTriggerType.PointerExit, eventData);
 
-    public void OnPointerExit(PointerEventData eventData) => Run(EventTriggerType.PointerExit, eventData);
+    public void OnPointerDown(PointerEventData eventData) => Execute(EventTriggerType.PointerDown, eventData);
 
-    public void OnPointerDown(PointerEventData eventData) => Run(EventTriggerType.PointerDown, eventData);
+    public void OnPointerUp(PointerEventData eventData) => Execute(EventTriggerType.PointerUp, eventData);
 
-    public void OnPointerUp(PointerEventData eventData) => Run(EventTriggerType.PointerUp, eventData);
+    public void OnPointerClick(PointerEventData eventData) => Execute(EventTriggerType.PointerClick, eventData);
 
-    public void OnPointerClick(PointerEventData eventData) => Run(EventTriggerType.PointerClick, eventData);
+    public void OnInitializePotentialDrag(PointerEventData eventData) => Execute(EventTriggerType.InitializePotentialDrag, eventData);
 
-    public void OnInitializePotentialDrag(PointerEventData eventData) => Run(EventTriggerType.InitializePotentialDrag, eventData);
+    public void OnBeginDrag(PointerEventData eventData) => Execute(EventTriggerType.BeginDrag, eventData);
 
-    public void OnBeginDrag(PointerEventData eventData) => Run(EventTriggerType.BeginDrag, eventData);
+    public void OnDrag(PointerEventData eventData) => Execute(EventTriggerType.Drag, eventData);
 
-    public void OnDrag(PointerEventData eventData) => Run(EventTriggerType.Drag, eventData);
+    public void OnEndDrag(PointerEventData eventData) => Execute(EventTriggerType.EndDrag, eventData);
 
-    public void OnEndDrag(PointerEventData eventData) => Run(EventTriggerType.EndDrag, eventData);
+    public void OnDrop(PointerEventData eventData) => Execute(EventTriggerType.Drop, eventData);
 
-    public void OnDrop(PointerEventData eventData) => Run(EventTriggerType.Drop, eventData);
+    public void OnScroll(PointerEventData eventData) => Execute(EventTriggerType.Scroll, eventData);
 
-    public void OnScroll(PointerEventData eventData) => Run(EventTriggerType.Scroll, eventData);
+    public void OnUpdateSelected(BaseEventData eventData) => Execute(EventTriggerType.UpdateSelected, eventData);
 
-    public void OnUpdateSelected(BaseEventData eventData) => Run(EventTriggerType.UpdateSelected, eventData);
+    public void OnSelect(BaseEventData eventData) => Execute(EventTriggerType.Select, eventData);
 
-    public void OnSelect(BaseEventData eventData) => Run(EventTriggerType.Select, eventData);
+    public void OnDeselect(BaseEventData eventData) => Execute(EventTriggerType.Deselect, eventData);
 
-    public void OnDeselect(BaseEventData eventData) => Run(EventTriggerType.Deselect, eventData);
+    public void OnMove(BaseEventData eventData) => Execute(EventTriggerType.Move, eventData);
 
-    public void OnMove(BaseEventData eventData) => Run(EventTriggerType.Move, eventData);
+    public void OnSubmit(BaseEventData eventData) => Execute(EventTriggerType.Submit, eventData);
 
-    public void OnSubmit(BaseEventData eventData) => Run(EventTriggerType.Submit, eventData);
+    public void OnCancel(BaseEventData eventData) => Execute(EventTriggerType.Cancel, eventData);
 
-    public void OnCancel(BaseEventData eventData) => Run(EventTriggerType.Cancel, eventData);
+    /// <summary>Handles one event of <paramref name="kind"/>: runs the matching entries.</summary>
+    protected virtual void Execute(EventTriggerType kind, BaseEventData data) => RunEntries(kind, data);
 
-    private void Run(EventTriggerType kind, BaseEventData data)
+    /// <summary>Runs the entries of <paramref name="kind"/> in order.</summary>
+    protected void RunEntries(EventTriggerType kind, BaseEventData data)
     {
         // Entries may be appended or cleared by a callback: walk a copy.
         foreach (var entry in Triggers.ToArray())

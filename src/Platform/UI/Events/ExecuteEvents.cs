@@ -4,7 +4,7 @@ namespace Platform.UI;
 
 /// <summary>
 /// Delivers one kind of UI event to handler components. A component handles a kind when it implements that kind's
-/// interface, is an active and enabled behaviour, and (if it filters kinds) accepts the kind. Handler exceptions are
+/// interface and is an active and enabled behaviour (or a plain component). Handler exceptions are
 /// printed and do not stop the other handlers or the frame.
 /// </summary>
 public static class ExecuteEvents
@@ -104,7 +104,7 @@ public static class ExecuteEvents
             EventTriggerType.Cancel => c is ICancelHandler,
             _ => false,
         };
-        return implements && (c is not IEventKindFilter f || f.HandlesEvent(kind));
+        return implements;
     }
 
     private static void Invoke(Component c, BaseEventData data, EventTriggerType kind)

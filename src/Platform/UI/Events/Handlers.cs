@@ -5,15 +5,6 @@ public interface IEventSystemHandler
 {
 }
 
-/// <summary>
-/// A handler that decides per event kind whether it takes an event at all. When it declines, the event goes on up the
-/// hierarchy as if the handler were not there.
-/// </summary>
-public interface IEventKindFilter
-{
-    bool HandlesEvent(EventTriggerType kind);
-}
-
 /// <summary>Receives the pointer entering the object or one of its children.</summary>
 public interface IPointerEnterHandler : IEventSystemHandler
 {

@@ -96,6 +96,13 @@ public static class ShapeGeometry
 
             for (int i = 1; i + 1 < poly.Count; i++)
             {
+                var e1 = poly[i] - poly[0];
+                var e2 = poly[i + 1] - poly[0];
+                if (MathF.Abs((e1.X * e2.Y) - (e1.Y * e2.X)) < 1e-6f)
+                {
+                    continue;
+                }
+
                 output.Add(poly[0]);
                 output.Add(poly[i]);
                 output.Add(poly[i + 1]);

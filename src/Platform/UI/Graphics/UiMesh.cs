@@ -97,6 +97,12 @@ public sealed class UiMesh
 
     private static bool InTriangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
     {
+        if (MathF.Abs(Cross(b - a, c - a)) < 1e-6f)
+        {
+            // A triangle without area covers nothing.
+            return false;
+        }
+
         float d1 = Cross(b - a, p - a);
         float d2 = Cross(c - b, p - b);
         float d3 = Cross(a - c, p - c);

@@ -65,9 +65,14 @@ public sealed class Canvas : Behaviour
         var reference = ReferenceResolution;
         float vw = MathF.Max(viewport.Width, 1f);
         float vh = MathF.Max(viewport.Height, 1f);
-        float scale = MathF.Min(vw / MathF.Max(reference.X, 1f), vh / MathF.Max(reference.Y, 1f));
+        float sx = vw / MathF.Max(reference.X, 1f);
+        float sy = vh / MathF.Max(reference.Y, 1f);
+        float scale = MathF.Min(sx, sy);
         ScaleFactor = scale;
-        var size = new Vector2(vw / scale, vh / scale);
+        // The side that fits keeps its reference length exactly; the other one expands.
+        var size = MathF.Abs(sx - sy) <= 1e-4f * scale ? reference
+            : sx < sy ? new Vector2(reference.X, vh / scale)
+            : new Vector2(vw / scale, reference.Y);
         var rect = RectTransform;
         if (rect.Pivot != new Vector2(0.5f, 0.5f))
         {
