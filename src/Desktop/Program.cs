@@ -46,6 +46,8 @@ public static class Program
     {
         using var host = new DesktopHost(engine, options.Width, options.Height);
         host.AddLayer(new ClearLayer());
+        host.AddLayer(new Desktop.UI.DesktopInput());
+        host.AddLayer(new Desktop.UI.UiLayer());
         int ran = host.Run(options.Frames, options.Seconds, options.ScreenshotPath);
         EngineLog.Info($"Ran {ran} frames in a window.");
         return 0;
