@@ -72,6 +72,10 @@ public enum Origin360
 /// </summary>
 public class Image : Graphic
 {
+    private readonly List<Vector2> _shape = new();
+    private readonly List<Vector2> _kept = new();
+    private Sprite? _shapeSprite;
+    private Rect _shapeRect;
     private Sprite? _sprite;
     private ImageType _type;
     private FillMethod _fillMethod = FillMethod.Radial360;
@@ -124,50 +128,15 @@ public class Image : Graphic
     /// </summary>
     public static List<HalfPlane[]> FillPieces(Rect r, FillMethod method, int origin, bool clockwise, float amount)
     {
-        var pieces = new List<HalfPlane[]>();
-        amount = MathUtil.Clamp01(amount);
-        if (amount <= 0f)
+        Span<HalfPlane> planes = stackalloc HalfPlane[4];
+        int pieces = FillPlanes(r, method, origin, clockwise, amount, planes, out int perPiece);
+        var list = new List<HalfPlane[]>(pieces);
+        for (int i = 0; i < pieces; i++)
         {
-            return pieces;
+            list.Add(planes.Slice(i * perPiece, perPiece).ToArray());
         }
 
-        if (amount >= 1f)
-        {
-            pieces.Add(Array.Empty<HalfPlane>());
-            return pieces;
-        }
-
-        switch (method)
-        {
-            case FillMethod.Horizontal:
-                pieces.Add(origin == (int)OriginHorizontal.Right
-                    ? new[] { new HalfPlane(new Vector2(r.XMax - (r.Width * amount), 0), Vector2.UnitX) }
-                    : new[] { new HalfPlane(new Vector2(r.X + (r.Width * amount), 0), -Vector2.UnitX) });
-                return pieces;
-            case FillMethod.Vertical:
-                pieces.Add(origin == (int)OriginVertical.Top
-                    ? new[] { new HalfPlane(new Vector2(0, r.YMax - (r.Height * amount)), Vector2.UnitY) }
-                    : new[] { new HalfPlane(new Vector2(0, r.Y + (r.Height * amount)), -Vector2.UnitY) });
-                return pieces;
-        }
-
-        var (centre, low, range) = RadialFrame(r, method, origin);
-        float sweep = range * amount;
-        float from = clockwise ? low + range - sweep : low;
-        float to = from + sweep;
-        // A wedge wider than half a turn is not convex: cut it into two halves of at most 180 degrees.
-        if (sweep > 180f)
-        {
-            float mid = from + (sweep / 2f);
-            pieces.Add(Wedge(centre, from, mid));
-            pieces.Add(Wedge(centre, mid, to));
-        }
-        else
-        {
-            pieces.Add(Wedge(centre, from, to));
-        }
-
-        return pieces;
+        return list;
     }
 
     protected override void OnPopulateMesh(UiMesh mesh)
@@ -180,15 +149,25 @@ public class Image : Graphic
             return;
         }
 
-        var shape = new List<Vector2>();
-        ShapeGeometry.Tessellate(sprite, r, shape);
-        var kept = shape;
+        // The shape only changes with the sprite and the rectangle; fills cut the cached triangles.
+        if (_shapeSprite != sprite || _shapeRect != r)
+        {
+            _shape.Clear();
+            ShapeGeometry.Tessellate(sprite, r, _shape);
+            _shapeSprite = sprite;
+            _shapeRect = r;
+        }
+
+        var kept = _shape;
         if (_type == ImageType.Filled)
         {
-            kept = new List<Vector2>();
-            foreach (var planes in FillPieces(r, _fillMethod, _fillOrigin, _fillClockwise, _fillAmount))
+            _kept.Clear();
+            kept = _kept;
+            Span<HalfPlane> planes = stackalloc HalfPlane[4];
+            int pieces = FillPlanes(r, _fillMethod, _fillOrigin, _fillClockwise, _fillAmount, planes, out int perPiece);
+            for (int i = 0; i < pieces; i++)
             {
-                ShapeGeometry.Clip(shape, planes, kept);
+                ShapeGeometry.Clip(_shape, planes.Slice(i * perPiece, perPiece), kept);
             }
         }
 
@@ -199,6 +178,57 @@ public class Image : Graphic
             int c = mesh.AddVertex(kept[i + 2], Color, sprite.UvAt(r, kept[i + 2]));
             mesh.AddTriangle(a, b, c);
         }
+    }
+
+    /// <summary>
+    /// Writes the half-planes of a fill's convex pieces into <paramref name="planes"/> (<paramref name="perPiece"/>
+    /// planes each) and returns how many pieces there are: 0 shows nothing, one piece of 0 planes shows everything.
+    /// </summary>
+    private static int FillPlanes(Rect r, FillMethod method, int origin, bool clockwise, float amount, Span<HalfPlane> planes, out int perPiece)
+    {
+        amount = MathUtil.Clamp01(amount);
+        perPiece = 0;
+        if (amount <= 0f)
+        {
+            return 0;
+        }
+
+        if (amount >= 1f)
+        {
+            return 1;
+        }
+
+        perPiece = 1;
+        switch (method)
+        {
+            case FillMethod.Horizontal:
+                planes[0] = origin == (int)OriginHorizontal.Right
+                    ? new HalfPlane(new Vector2(r.XMax - (r.Width * amount), 0), Vector2.UnitX)
+                    : new HalfPlane(new Vector2(r.X + (r.Width * amount), 0), -Vector2.UnitX);
+                return 1;
+            case FillMethod.Vertical:
+                planes[0] = origin == (int)OriginVertical.Top
+                    ? new HalfPlane(new Vector2(0, r.YMax - (r.Height * amount)), Vector2.UnitY)
+                    : new HalfPlane(new Vector2(0, r.Y + (r.Height * amount)), -Vector2.UnitY);
+                return 1;
+        }
+
+        perPiece = 2;
+        var (centre, low, range) = RadialFrame(r, method, origin);
+        float sweep = range * amount;
+        float from = clockwise ? low + range - sweep : low;
+        float to = from + sweep;
+        // A wedge wider than half a turn is not convex: cut it into two halves of at most 180 degrees.
+        if (sweep > 180f)
+        {
+            float mid = from + (sweep / 2f);
+            Wedge(centre, from, mid, planes[..2]);
+            Wedge(centre, mid, to, planes[2..4]);
+            return 2;
+        }
+
+        Wedge(centre, from, to, planes[..2]);
+        return 1;
     }
 
     /// <summary>Centre, lowest angle (degrees, anticlockwise from +x) and angular range of a radial fill.</summary>
@@ -238,15 +268,12 @@ public class Image : Graphic
     }
 
     /// <summary>The wedge between the directions <paramref name="from"/> and <paramref name="to"/> (at most 180 degrees apart).</summary>
-    private static HalfPlane[] Wedge(Vector2 centre, float from, float to)
+    private static void Wedge(Vector2 centre, float from, float to, Span<HalfPlane> planes)
     {
         var d0 = new Vector2(MathF.Cos(from * MathUtil.Deg2Rad), MathF.Sin(from * MathUtil.Deg2Rad));
         var d1 = new Vector2(MathF.Cos(to * MathUtil.Deg2Rad), MathF.Sin(to * MathUtil.Deg2Rad));
-        return new[]
-        {
-            new HalfPlane(centre, new Vector2(-d0.Y, d0.X)),
-            new HalfPlane(centre, new Vector2(d1.Y, -d1.X)),
-        };
+        planes[0] = new HalfPlane(centre, new Vector2(-d0.Y, d0.X));
+        planes[1] = new HalfPlane(centre, new Vector2(d1.Y, -d1.X));
     }
 
     private void Set<T>(ref T field, T value)

@@ -36,6 +36,8 @@ public enum VerticalWrapMode
 public sealed class Label : Graphic
 {
     private string _text = string.Empty;
+    private TextLayout? _layout;
+    private LayoutKey _layoutKey;
 
     public string Text
     {
@@ -55,11 +57,26 @@ public sealed class Label : Graphic
     /// <summary>Line height as a multiple of <see cref="FontSize"/>.</summary>
     public float LineSpacing { get; set; } = 1.15f;
 
-    /// <summary>Lays the text out in the current rectangle with <paramref name="measurer"/> (or the UI's own).</summary>
-    public TextLayout Layout(ITextMeasurer? measurer = null) =>
-        TextLayout.Build(_text, FontSize, RectTransform.Rect, Alignment, HorizontalOverflow, VerticalOverflow, LineSpacing, measurer ?? UiWorld.For(Engine).TextMeasurer);
+    /// <summary>
+    /// The text laid out in the current rectangle with <paramref name="measurer"/> (or the UI's own); kept until the
+    /// text, its settings, the rectangle or the measurer change, so a steady label costs nothing per frame.
+    /// </summary>
+    public TextLayout Layout(ITextMeasurer? measurer = null)
+    {
+        var m = measurer ?? UiWorld.For(Engine).TextMeasurer;
+        var key = new LayoutKey(_text, FontSize, RectTransform.Rect, Alignment, HorizontalOverflow, VerticalOverflow, LineSpacing, m);
+        if (_layout is null || key != _layoutKey)
+        {
+            _layout = TextLayout.Build(_text, FontSize, key.Rect, Alignment, HorizontalOverflow, VerticalOverflow, LineSpacing, m);
+            _layoutKey = key;
+        }
+
+        return _layout;
+    }
 
     protected override void OnPopulateMesh(UiMesh mesh)
     {
     }
+
+    private readonly record struct LayoutKey(string Text, float Size, Platform.Engine.Rect Rect, TextAnchor Alignment, HorizontalWrapMode Wrap, VerticalWrapMode Vertical, float Spacing, ITextMeasurer Measurer);
 }

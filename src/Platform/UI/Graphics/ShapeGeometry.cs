@@ -12,6 +12,16 @@ public static class ShapeGeometry
 {
     private const int CircleSegments = 64;
 
+    [ThreadStatic]
+    private static List<Vector2>? _scratchA;
+
+    [ThreadStatic]
+    private static List<Vector2>? _scratchB;
+
+    private static List<Vector2> ScratchA => _scratchA ??= new List<Vector2>(16);
+
+    private static List<Vector2> ScratchB => _scratchB ??= new List<Vector2>(16);
+
     /// <summary>Appends the triangles of <paramref name="shape"/> drawn in <paramref name="r"/>.</summary>
     public static void Tessellate(Sprite sprite, Rect r, List<Vector2> triangles)
     {
@@ -58,8 +68,9 @@ public static class ShapeGeometry
     /// </summary>
     public static void Clip(List<Vector2> triangles, ReadOnlySpan<HalfPlane> planes, List<Vector2> output)
     {
-        var poly = new List<Vector2>(8);
-        var next = new List<Vector2>(8);
+        // One pair of scratch lists per thread serves every clip, so fills rebuilt each frame allocate nothing here.
+        var poly = ScratchA;
+        var next = ScratchB;
         for (int t = 0; t + 2 < triangles.Count; t += 3)
         {
             poly.Clear();

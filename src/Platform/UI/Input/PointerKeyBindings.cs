@@ -12,6 +12,7 @@ namespace Platform.UI;
 public sealed class PointerKeyBindings
 {
     private readonly Dictionary<Key, Binding> _bindings = new();
+    private readonly List<Key> _polled = new();
 
     private PointerKeyBindings(GameEngine engine)
     {
@@ -55,6 +56,22 @@ public sealed class PointerKeyBindings
         }
 
         _bindings.Remove(key);
+    }
+
+    /// <summary>Asks <paramref name="isDown"/> for the state of every bound key and applies each change (the host calls this once a frame).</summary>
+    public void PollKeys(Func<Key, bool> isDown)
+    {
+        _polled.Clear();
+        foreach (var key in _bindings.Keys)
+        {
+            _polled.Add(key);
+        }
+
+        // A press or release may rebind keys from a handler later on; the list keeps this poll stable.
+        foreach (var key in _polled)
+        {
+            SetKeyState(key, isDown(key));
+        }
     }
 
     /// <summary>Tells the bindings whether <paramref name="key"/> is down now; a change presses or releases its pointer.</summary>
