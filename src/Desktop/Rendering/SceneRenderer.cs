@@ -368,6 +368,20 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
 
     private static Vector3 ToVector(ColorF c) => new(c.R, c.G, c.B);
 
+    /// <summary>The GPU texture id of a model texture (render textures are stored bottom-up), for other layers such as the UI.</summary>
+    public bool TryResolveTexture(Texture texture, out uint textureId, out bool bottomUp)
+    {
+        EnsureResources();
+        if (_gpu!.TryGetTexture(texture, out var gpu, out bottomUp))
+        {
+            textureId = gpu.Id;
+            return true;
+        }
+
+        textureId = 0;
+        return false;
+    }
+
     private void EnsureResources()
     {
         if (_gpu is not null)
