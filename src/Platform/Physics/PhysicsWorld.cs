@@ -629,14 +629,67 @@ public sealed class PhysicsWorld
             if (sb.V.LengthSquared() < threshold && sb.W.LengthSquared() < threshold)
             {
                 body.SleepTimer += dt;
-                if (body.SleepTimer >= TimeToSleep)
-                {
-                    body.Sleep();
-                }
             }
             else
             {
                 body.SleepTimer = 0f;
+            }
+        }
+
+        FallAsleep();
+    }
+
+    /// <summary>
+    /// Puts to sleep the bodies that have been slow long enough, but only together with every dynamic body they touch
+    /// (an island): a stack falls asleep as one, so no sleeping box becomes a fixed support under a moving one.
+    /// </summary>
+    private void FallAsleep()
+    {
+        var bodies = _solver.Bodies;
+        bool any = false;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            body.ReadyToSleep = bodies[i + 1].Dynamic && body.SleepTimer >= TimeToSleep;
+            any |= body.ReadyToSleep;
+        }
+
+        if (!any)
+        {
+            return;
+        }
+
+        // A body touching an awake body that is not ready keeps it awake; spread that through the contacts.
+        var constraints = _solver.Constraints;
+        bool changed = true;
+        while (changed)
+        {
+            changed = false;
+            for (int i = 0; i < _solver.Count; i++)
+            {
+                ref var c = ref constraints[i];
+                if (c.A == 0 || c.B == 0 || !bodies[c.A].Dynamic || !bodies[c.B].Dynamic)
+                {
+                    continue;
+                }
+
+                var a = _bodies[c.A - 1];
+                var b = _bodies[c.B - 1];
+                if (a.ReadyToSleep != b.ReadyToSleep)
+                {
+                    a.ReadyToSleep = false;
+                    b.ReadyToSleep = false;
+                    changed = true;
+                }
+            }
+        }
+
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            if (_bodies[i].ReadyToSleep)
+            {
+                _bodies[i].Sleep();
+                _bodies[i].ReadyToSleep = false;
             }
         }
     }

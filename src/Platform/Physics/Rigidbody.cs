@@ -199,6 +199,8 @@ public sealed class Rigidbody : Component
 
     internal float SleepTimer { get; set; }
 
+    internal bool ReadyToSleep { get; set; }
+
     internal Sym3 InverseInertiaLocal
     {
         get

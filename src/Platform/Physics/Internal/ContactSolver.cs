@@ -112,10 +112,10 @@ internal sealed class ContactSolver
             c.TangentMass2 = EffectiveMass(in a, in b, c.RA, c.RB, c.Tangent2);
 
             float vn = Vector3.Dot(b.VelocityAt(c.RB) - a.VelocityAt(c.RA), n);
-            if (c.Separation > Slop)
+            if (c.Separation > 0f)
             {
                 // Speculative: the bodies may approach by at most the gap within this step.
-                c.VelocityTarget = -(c.Separation - Slop) / dt;
+                c.VelocityTarget = -c.Separation / dt;
             }
             else if (vn < -RestitutionThreshold && c.Restitution > 0f)
             {
