@@ -335,6 +335,7 @@ public sealed class PhysicsWorld
         _solver.EnsureBodies(_bodies.Count + 1);
         var bodies = _solver.Bodies;
         bodies[0] = new SolverBody { Rot = Quaternion.Identity };
+        bodies[0].MakeStatic();
         for (int i = 0; i < _bodies.Count; i++)
         {
             _bodies[i].Index = i + 1;
@@ -384,12 +385,10 @@ public sealed class PhysicsWorld
         sb.Com = t.Position + Vector3.Transform(localCom, rot);
         bool simulated = body.IsSimulated;
         bool dynamic = simulated && !body.IsKinematic && !body.IsSleeping;
-        sb.Dynamic = dynamic;
         if (dynamic)
         {
             float invMass = 1f / body.Mass;
-            sb.InvMass = invMass;
-            sb.InvInertiaLocal = body.InverseInertiaLocal;
+            sb.MakeDynamic(invMass, body.InverseInertiaLocal);
             var gravity = body.UseGravity ? Gravity : Vector3.Zero;
             var v = body.Velocity + (((body.ForceSum * invMass) + body.AccelerationSum + gravity) * dt) + (body.ImpulseSum * invMass) + body.VelocityChangeSum;
             var w = body.AngularVelocity + ((sb.InvInertia(body.TorqueSum) + body.AngularAccelerationSum) * dt) + sb.InvInertia(body.AngularImpulseSum) + body.AngularVelocityChangeSum;
@@ -406,8 +405,7 @@ public sealed class PhysicsWorld
         }
         else
         {
-            sb.InvMass = 0f;
-            sb.InvInertiaLocal = Sym3.Zero;
+            sb.MakeStatic();
             bool moving = simulated && body.IsKinematic;
             sb.V = moving ? body.Velocity : Vector3.Zero;
             sb.W = moving ? body.AngularVelocity : Vector3.Zero;
@@ -534,10 +532,7 @@ public sealed class PhysicsWorld
         }
 
         sleeper.WakeUp();
-        ref var sb = ref _solver.Bodies[sleeper.Index];
-        sb.Dynamic = true;
-        sb.InvMass = 1f / sleeper.Mass;
-        sb.InvInertiaLocal = sleeper.InverseInertiaLocal;
+        _solver.Bodies[sleeper.Index].MakeDynamic(1f / sleeper.Mass, sleeper.InverseInertiaLocal);
     }
 
     private void AddConstraints(PairState pair, int ia, int ib, Collider ca, Collider cb)

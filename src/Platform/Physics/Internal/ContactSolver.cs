@@ -12,21 +12,31 @@ internal struct SolverBody
     public Vector3 LocalCom;
     public float InvMass;
     public Sym3 InvInertiaLocal;
+
+    /// <summary>The inverse inertia in world axes at the start of the step; zero unless <see cref="Dynamic"/>.</summary>
+    public Sym3 InvInertiaWorld;
     public bool Dynamic;
 
-    /// <summary>The inverse world inertia applied to <paramref name="x"/>; zero for static, kinematic and sleeping bodies.</summary>
-    public readonly Vector3 InvInertia(Vector3 x)
-    {
-        if (!Dynamic)
-        {
-            return Vector3.Zero;
-        }
-
-        var local = Vector3.Transform(x, Quaternion.Conjugate(Rot));
-        return Vector3.Transform(InvInertiaLocal.Multiply(local), Rot);
-    }
+    public readonly Vector3 InvInertia(Vector3 x) => InvInertiaWorld.Multiply(x);
 
     public readonly Vector3 VelocityAt(Vector3 r) => V + Vector3.Cross(W, r);
+
+    /// <summary>Makes the body respond to impulses, with its inertia turned into world axes.</summary>
+    public void MakeDynamic(float invMass, Sym3 invInertiaLocal)
+    {
+        Dynamic = true;
+        InvMass = invMass;
+        InvInertiaLocal = invInertiaLocal;
+        InvInertiaWorld = invInertiaLocal.Rotated(Rot);
+    }
+
+    public void MakeStatic()
+    {
+        Dynamic = false;
+        InvMass = 0f;
+        InvInertiaLocal = Sym3.Zero;
+        InvInertiaWorld = Sym3.Zero;
+    }
 
     public static Quaternion Rotate(Quaternion q, Vector3 angle)
     {
@@ -57,6 +67,20 @@ internal struct ContactConstraint
     public float Friction;
     public float Restitution;
     public float VelocityTarget;
+
+    // Angular parts of the three Jacobians (r × direction) and their images under the inverse inertia.
+    public Vector3 RnA;
+    public Vector3 RnB;
+    public Vector3 Rt1A;
+    public Vector3 Rt1B;
+    public Vector3 Rt2A;
+    public Vector3 Rt2B;
+    public Vector3 InRnA;
+    public Vector3 InRnB;
+    public Vector3 InRt1A;
+    public Vector3 InRt1B;
+    public Vector3 InRt2A;
+    public Vector3 InRt2B;
     public PairState Pair;
     public int Point;
 }
@@ -107,11 +131,24 @@ internal sealed class ContactSolver
             ref var a = ref Bodies[c.A];
             ref var b = ref Bodies[c.B];
             var n = c.Normal;
-            c.NormalMass = EffectiveMass(in a, in b, c.RA, c.RB, n);
-            c.TangentMass1 = EffectiveMass(in a, in b, c.RA, c.RB, c.Tangent1);
-            c.TangentMass2 = EffectiveMass(in a, in b, c.RA, c.RB, c.Tangent2);
+            c.RnA = Vector3.Cross(c.RA, n);
+            c.RnB = Vector3.Cross(c.RB, n);
+            c.Rt1A = Vector3.Cross(c.RA, c.Tangent1);
+            c.Rt1B = Vector3.Cross(c.RB, c.Tangent1);
+            c.Rt2A = Vector3.Cross(c.RA, c.Tangent2);
+            c.Rt2B = Vector3.Cross(c.RB, c.Tangent2);
+            c.InRnA = a.InvInertia(c.RnA);
+            c.InRnB = b.InvInertia(c.RnB);
+            c.InRt1A = a.InvInertia(c.Rt1A);
+            c.InRt1B = b.InvInertia(c.Rt1B);
+            c.InRt2A = a.InvInertia(c.Rt2A);
+            c.InRt2B = b.InvInertia(c.Rt2B);
+            float invMasses = a.InvMass + b.InvMass;
+            c.NormalMass = Inverse(invMasses + Vector3.Dot(c.RnA, c.InRnA) + Vector3.Dot(c.RnB, c.InRnB));
+            c.TangentMass1 = Inverse(invMasses + Vector3.Dot(c.Rt1A, c.InRt1A) + Vector3.Dot(c.Rt1B, c.InRt1B));
+            c.TangentMass2 = Inverse(invMasses + Vector3.Dot(c.Rt2A, c.InRt2A) + Vector3.Dot(c.Rt2B, c.InRt2B));
 
-            float vn = Vector3.Dot(b.VelocityAt(c.RB) - a.VelocityAt(c.RA), n);
+            float vn = Relative(in a, in b, n, c.RnA, c.RnB);
             if (c.Separation > 0f)
             {
                 // Speculative: the bodies may approach by at most the gap within this step.
@@ -128,8 +165,9 @@ internal sealed class ContactSolver
 
             if (warmStart)
             {
-                var p = (n * c.NormalImpulse) + (c.Tangent1 * c.TangentImpulse1) + (c.Tangent2 * c.TangentImpulse2);
-                Apply(ref a, ref b, c.RA, c.RB, p);
+                Apply(ref a, ref b, n, c.InRnA, c.InRnB, c.NormalImpulse);
+                Apply(ref a, ref b, c.Tangent1, c.InRt1A, c.InRt1B, c.TangentImpulse1);
+                Apply(ref a, ref b, c.Tangent2, c.InRt2A, c.InRt2B, c.TangentImpulse2);
             }
             else
             {
@@ -151,9 +189,8 @@ internal sealed class ContactSolver
                 ref var b = ref Bodies[c.B];
 
                 // Friction first, bounded by the normal impulse of the previous pass.
-                var dv = b.VelocityAt(c.RB) - a.VelocityAt(c.RA);
-                float d1 = -c.TangentMass1 * Vector3.Dot(dv, c.Tangent1);
-                float d2 = -c.TangentMass2 * Vector3.Dot(dv, c.Tangent2);
+                float d1 = -c.TangentMass1 * Relative(in a, in b, c.Tangent1, c.Rt1A, c.Rt1B);
+                float d2 = -c.TangentMass2 * Relative(in a, in b, c.Tangent2, c.Rt2A, c.Rt2B);
                 float old1 = c.TangentImpulse1;
                 float old2 = c.TangentImpulse2;
                 float n1 = old1 + d1;
@@ -169,15 +206,15 @@ internal sealed class ContactSolver
 
                 c.TangentImpulse1 = n1;
                 c.TangentImpulse2 = n2;
-                Apply(ref a, ref b, c.RA, c.RB, (c.Tangent1 * (n1 - old1)) + (c.Tangent2 * (n2 - old2)));
+                Apply(ref a, ref b, c.Tangent1, c.InRt1A, c.InRt1B, n1 - old1);
+                Apply(ref a, ref b, c.Tangent2, c.InRt2A, c.InRt2B, n2 - old2);
 
-                dv = b.VelocityAt(c.RB) - a.VelocityAt(c.RA);
-                float vn = Vector3.Dot(dv, c.Normal);
+                float vn = Relative(in a, in b, c.Normal, c.RnA, c.RnB);
                 float lambda = c.NormalMass * (c.VelocityTarget - vn);
                 float oldN = c.NormalImpulse;
                 float newN = MathF.Max(oldN + lambda, 0f);
                 c.NormalImpulse = newN;
-                Apply(ref a, ref b, c.RA, c.RB, c.Normal * (newN - oldN));
+                Apply(ref a, ref b, c.Normal, c.InRnA, c.InRnB, newN - oldN);
             }
         }
     }
@@ -232,24 +269,25 @@ internal sealed class ContactSolver
         return a.InvMass + b.InvMass + Vector3.Dot(rna, a.InvInertia(rna)) + Vector3.Dot(rnb, b.InvInertia(rnb));
     }
 
-    private static float EffectiveMass(in SolverBody a, in SolverBody b, Vector3 ra, Vector3 rb, Vector3 dir)
-    {
-        float k = EffectiveInverse(in a, in b, ra, rb, dir);
-        return k > 0f ? 1f / k : 0f;
-    }
+    private static float Inverse(float k) => k > 0f ? 1f / k : 0f;
 
-    private static void Apply(ref SolverBody a, ref SolverBody b, Vector3 ra, Vector3 rb, Vector3 p)
+    /// <summary>Velocity of b relative to a along a direction, through the precomputed angular Jacobians.</summary>
+    private static float Relative(in SolverBody a, in SolverBody b, Vector3 dir, Vector3 angA, Vector3 angB) =>
+        Vector3.Dot(b.V - a.V, dir) + Vector3.Dot(b.W, angB) - Vector3.Dot(a.W, angA);
+
+    /// <summary>Applies an impulse of <paramref name="lambda"/> along <paramref name="dir"/>: −to a, + to b. Static sides have zero terms.</summary>
+    private static void Apply(ref SolverBody a, ref SolverBody b, Vector3 dir, Vector3 inAngA, Vector3 inAngB, float lambda)
     {
         if (a.Dynamic)
         {
-            a.V -= p * a.InvMass;
-            a.W -= a.InvInertia(Vector3.Cross(ra, p));
+            a.V -= dir * (lambda * a.InvMass);
+            a.W -= inAngA * lambda;
         }
 
         if (b.Dynamic)
         {
-            b.V += p * b.InvMass;
-            b.W += b.InvInertia(Vector3.Cross(rb, p));
+            b.V += dir * (lambda * b.InvMass);
+            b.W += inAngB * lambda;
         }
     }
 }
