@@ -136,6 +136,31 @@ public sealed class ContactTests
     }
 
     [Fact]
+    public void LoosenedAndUnsupportedBodiesFall()
+    {
+        using var scene = new PhysicsScene();
+        scene.Road();
+        var shelf = scene.StaticBox("Shelf", new Vector3(0, 2, 0), new Vector3(2, 0.2f, 2));
+        var resting = scene.DynamicBox("Resting", new Vector3(0, 2.35f, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        // An obstacle part held in the air: kinematic, its collider off, as a group keeps it until it breaks.
+        var part = scene.DynamicBox("Part", new Vector3(3, 2, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        part.IsKinematic = true;
+        part.GetComponent<BoxCollider>()!.Enabled = false;
+
+        scene.Simulate(60);
+        Assert.True(resting.IsSleeping);
+        Assert.Equal(new Vector3(3, 2, 0), part.Position);
+
+        shelf.Enabled = false;
+        part.GetComponent<BoxCollider>()!.Enabled = true;
+        part.IsKinematic = false;
+        scene.Simulate(100);
+
+        Assert.InRange(resting.Position.Y, 0.24f, 0.26f);
+        Assert.InRange(part.Position.Y, 0.24f, 0.26f);
+    }
+
+    [Fact]
     public void SteppingIsDeterministic()
     {
         static Vector3[] Run()

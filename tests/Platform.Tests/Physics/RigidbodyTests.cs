@@ -58,6 +58,25 @@ public sealed class RigidbodyTests
     }
 
     [Theory]
+    [InlineData(1f, 0f, 0f, 6f)]          // world x is the body's −y axis after the turn: Iyy = 5/3
+    [InlineData(0f, 1f, 0f, 60f / 13f)]   // world y is the body's x axis: Ixx = 13/6
+    [InlineData(0f, 0f, 1f, 12f)]         // z is unchanged: Izz = 5/6
+    public void TorqueOnATurnedBodyUsesItsInertiaInWorldAxes(float x, float y, float z, float expectedAcceleration)
+    {
+        using var scene = new PhysicsScene();
+        var body = scene.DynamicBox("Block", Vector3.Zero, new Vector3(1, 2, 3), mass: 2f);
+        body.UseGravity = false;
+        body.AngularDrag = 0f;
+        body.Rotation = MathUtil.Euler(0, 0, 90);
+
+        var axis = new Vector3(x, y, z);
+        body.AddTorque(axis * 10f);
+        scene.Simulate(1);
+
+        Assert.Equal(axis * expectedAcceleration * Dt, body.AngularVelocity, new Vec3Tolerance(1e-4f));
+    }
+
+    [Theory]
     [InlineData(ForceMode.Force, 10f * Dt / 4f)]
     [InlineData(ForceMode.Acceleration, 10f * Dt)]
     [InlineData(ForceMode.Impulse, 10f / 4f)]
