@@ -80,8 +80,9 @@ public sealed class Rigidbody : Component
     public Vector3 WorldCenterOfMass => Transform.Position + Vector3.Transform(CenterOfMass, Transform.Rotation);
 
     /// <summary>
-    /// Principal moments of inertia along the body's local axes (kg·m²). Unless set, they come from the solid colliders
-    /// with the mass shared by volume (a body without solid colliders is treated as a unit cube).
+    /// Moments of inertia about the body's local axes through the centre of mass (kg·m²). Unless set, the full tensor
+    /// comes from the solid colliders with the mass shared by volume (a body without solid colliders is treated as a
+    /// unit cube); this reads its diagonal. Setting it gives a tensor with exactly these moments.
     /// </summary>
     public Vector3 InertiaTensor
     {
