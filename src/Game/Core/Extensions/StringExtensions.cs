@@ -230,7 +230,10 @@ public static class StringExtensions
         return new string(units);
     }
 
-    /// <summary>The text with every occurrence of each given character removed.</summary>
+    /// <summary>
+    /// The text with every occurrence of each given character removed. With exactly two characters the string's
+    /// own <see cref="string.Replace(char, char)"/> is called instead; <see cref="RemoveChars"/> has no such trap.
+    /// </summary>
     public static string Replace(this string s, params char[] chars) => s.RemoveChars(chars);
 
     /// <summary>The text with every occurrence of each given character removed.</summary>
@@ -540,7 +543,7 @@ public static class StringExtensions
             }),
         JsonValueKind.Array => element.EnumerateArray().Select(ToPlainValue).ToList(),
         JsonValueKind.String => element.GetString(),
-        JsonValueKind.Number => element.TryGetInt64(out var whole) ? whole : element.GetDouble(),
+        JsonValueKind.Number => element.TryGetInt64(out var whole) ? (object)whole : element.GetDouble(),
         JsonValueKind.True => true,
         JsonValueKind.False => false,
         _ => null,
