@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using System.Numerics;
+using Desktop.Fonts;
 using Platform.Engine;
 using Platform.UI;
 using Raylib_cs;
@@ -7,10 +7,11 @@ using Raylib_cs;
 namespace Desktop.UI;
 
 /// <summary>
-/// The UI font: a TrueType file found through fontconfig (one with Chinese glyphs when the system has one, otherwise
-/// the default sans), or Raylib's built-in font when there is none. A CJK font is far too large to rasterise whole, so
-/// atlases hold only the codepoints met so far (ASCII from the start) and are rebuilt when new ones appear; each
-/// atlas is made at one of a few pixel sizes and the nearest larger one draws each label, so text stays sharp.
+/// The UI font: the system font of <see cref="SystemFonts"/> (one with Chinese glyphs when the system has one, a font
+/// collection included, otherwise the default sans) or a given file, or Raylib's built-in font when there is none or it
+/// cannot be read. A CJK font is far too large to rasterise whole, so atlases hold only the codepoints met so far
+/// (ASCII from the start) and are rebuilt when new ones appear; each atlas is made at one of a few pixel sizes and the
+/// nearest larger one draws each label, so text stays sharp.
 /// </summary>
 public sealed class UiFonts : ITextMeasurer, IDisposable
 {
@@ -20,6 +21,7 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
     private readonly SortedSet<int> _codepoints = new();
     private readonly Dictionary<int, Font> _atlases = new();
     private bool _atlasesStale;
+    private byte[]? _fontBytes;
 
     public UiFonts(string? fontPath)
     {
@@ -30,27 +32,11 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
         }
     }
 
-    /// <summary>The TrueType file in use, or null for Raylib's built-in font.</summary>
-    public string? FontPath { get; }
+    /// <summary>The font file in use, or null for Raylib's built-in font (also after the file failed to load).</summary>
+    public string? FontPath { get; private set; }
 
-    /// <summary>Looks for the UI font through fontconfig: a font covering Chinese first, then the default sans.</summary>
-    public static string? FindSystemFont()
-    {
-        var chinese = RunFontconfig("fc-list", ":lang=zh", "file");
-        var candidates = chinese?.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
-            .Select(l => l.TrimEnd(':'))
-            .Where(IsLoadable)
-            .OrderBy(p => p.Contains("Bold", StringComparison.OrdinalIgnoreCase) ? 1 : 0)
-            .ThenBy(p => p, StringComparer.Ordinal)
-            .ToList();
-        if (candidates is { Count: > 0 })
-        {
-            return candidates[0];
-        }
-
-        var sans = RunFontconfig("fc-match", "-f", "%{file}", "sans-serif");
-        return sans is not null && IsLoadable(sans.Trim()) ? sans.Trim() : null;
-    }
+    /// <summary>The system font (see <see cref="SystemFonts.Find"/>), found once per process.</summary>
+    public static string? FindSystemFont() => SystemFonts.Find();
 
     /// <summary>Makes sure every character of <paramref name="text"/> has a glyph in the atlases.</summary>
     public void Require(string text)
@@ -89,15 +75,22 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
             }
         }
 
-        if (!_atlases.TryGetValue(size, out var font))
+        if (_atlases.TryGetValue(size, out var font))
         {
-            var points = _codepoints.ToArray();
-            font = Raylib.LoadFontEx(FontPath, size, points, points.Length);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            _atlases[size] = font;
+            return font;
         }
 
-        return font;
+        if (Load(FontPath, size) is not { } loaded)
+        {
+            EngineLog.Warning($"The font '{FontPath}' could not be loaded; the UI uses Raylib's built-in font.");
+            UnloadAtlases();
+            FontPath = null;
+            _fontBytes = null;
+            return Raylib.GetFontDefault();
+        }
+
+        _atlases[size] = loaded;
+        return loaded;
     }
 
     /// <summary>Spacing between glyphs for a pixel size (Raylib's built-in font needs some).</summary>
@@ -120,6 +113,20 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
 
     public void Dispose() => UnloadAtlases();
 
+    private Font? Load(string path, int size)
+    {
+        try
+        {
+            // Read once: a collection is unpacked to its first font, and every atlas size bakes from the same bytes.
+            _fontBytes ??= FontFileReader.ReadSingleFont(path);
+            return FontFileReader.Load(_fontBytes, path, size, _codepoints.ToArray());
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
+        {
+            return null;
+        }
+    }
+
     private void UnloadAtlases()
     {
         foreach (var f in _atlases.Values)
@@ -128,44 +135,5 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
         }
 
         _atlases.Clear();
-    }
-
-    private static bool IsLoadable(string path) =>
-        File.Exists(path) && (path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase));
-
-    private static string? RunFontconfig(string tool, params string[] args)
-    {
-        try
-        {
-            var info = new ProcessStartInfo(tool)
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            foreach (var a in args)
-            {
-                info.ArgumentList.Add(a);
-            }
-
-            using var process = Process.Start(info);
-            if (process is null)
-            {
-                return null;
-            }
-
-            string output = process.StandardOutput.ReadToEnd();
-            if (!process.WaitForExit(3000) || process.ExitCode != 0)
-            {
-                return null;
-            }
-
-            return output;
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
-        {
-            EngineLog.Debug($"{tool} is not available: {e.Message}");
-            return null;
-        }
     }
 }
