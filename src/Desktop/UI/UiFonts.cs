@@ -35,8 +35,6 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
     /// <summary>The font file in use, or null for Raylib's built-in font (also after the file failed to load).</summary>
     public string? FontPath { get; private set; }
 
-    /// <summary>The system font (see <see cref="SystemFonts.Find"/>), found once per process.</summary>
-    public static string? FindSystemFont() => SystemFonts.Find();
 
     /// <summary>Makes sure every character of <paramref name="text"/> has a glyph in the atlases.</summary>
     public void Require(string text)

@@ -10,7 +10,7 @@ public sealed class UiLayer : IDesktopLayer
 
     public UiLayer(string? fontPath = null)
     {
-        _fonts = new UiFonts(fontPath ?? UiFonts.FindSystemFont());
+        _fonts = new UiFonts(fontPath ?? Desktop.Fonts.SystemFonts.Find());
         Renderer = new UiRenderer(_fonts);
         EngineLog.Info(_fonts.FontPath is { } p ? $"UI font: {p}" : "UI font: Raylib's built-in font (no TrueType font found through fontconfig)");
     }
