@@ -48,6 +48,13 @@ public static class Program
     {
         using var host = new DesktopHost(engine, options.Width, options.Height);
         host.AddLayer(new ClearLayer());
+        var scene = new Desktop.Rendering.SceneRenderer();
+        host.AddLayer(scene);
+        host.AddLayer(new Desktop.UI.DesktopInput());
+        var ui = new Desktop.UI.UiLayer();
+        // Raw images of render textures draw the renderer's GPU copy of them.
+        ui.Renderer.TextureResolver = t => scene.TryResolveTexture(t, out var id, out var bottomUp) ? new Desktop.UI.UiTextureHandle(id, bottomUp) : null;
+        host.AddLayer(ui);
         host.AddLayer(new DesktopAudioLayer(engine));
         // Last, so the console draws over everything else.
         host.AddLayer(new DebugConsoleLayer());

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Desktop.Fonts;
 using Platform.Engine;
 using Platform.Services;
 using Raylib_cs;
@@ -8,8 +9,8 @@ namespace Desktop.Services;
 
 /// <summary>
 /// The on-screen debug console: F1 opens and closes a list of the engine's debug actions by name; a click on one runs
-/// it (before the engine's next frame). Names are drawn with a system font that has Chinese glyphs when fontconfig
-/// finds one, otherwise with Raylib's built-in font. While open, <see cref="IsOpen"/> tells input layers to leave the
+/// it (before the engine's next frame). Names are drawn with the system font of <see cref="SystemFonts"/> (one with
+/// Chinese glyphs when the system has one), otherwise with Raylib's built-in font. While open, <see cref="IsOpen"/> tells input layers to leave the
 /// mouse to it.
 /// </summary>
 public sealed class DebugConsoleLayer : IDesktopLayer
@@ -18,6 +19,7 @@ public sealed class DebugConsoleLayer : IDesktopLayer
     private const float TextSize = 28f;
     private readonly HashSet<int> _loadedCodepoints = new();
     private string? _fontPath;
+    private byte[]? _fontBytes;
     private bool _fontSearched;
     private Font _font;
     private bool _fontLoaded;
@@ -116,10 +118,10 @@ public sealed class DebugConsoleLayer : IDesktopLayer
         if (!_fontSearched)
         {
             _fontSearched = true;
-            _fontPath = CjkFontFinder.Find();
+            _fontPath = SystemFonts.Find();
             if (_fontPath is null)
             {
-                EngineLog.Info("No font with Chinese glyphs was found; the debug console uses the built-in font.");
+                EngineLog.Info("No system font was found; the debug console uses the built-in font.");
             }
         }
 
@@ -152,25 +154,25 @@ public sealed class DebugConsoleLayer : IDesktopLayer
         }
 
         // Glyphs are baked for the characters in use; a new name with new characters bakes the font again.
-        Font font;
+        Font? baked;
         try
         {
-            var bytes = FontFileReader.ReadSingleFont(_fontPath);
-            font = Raylib.LoadFontFromMemory(FontFileReader.LoadExtension(_fontPath), bytes, (int)TextSize * 2, _loadedCodepoints.ToArray(), _loadedCodepoints.Count);
+            _fontBytes ??= FontFileReader.ReadSingleFont(_fontPath);
+            baked = FontFileReader.Load(_fontBytes, _fontPath, (int)TextSize * 2, _loadedCodepoints.ToArray());
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
         {
-            font = default;
+            baked = null;
         }
 
-        if (!Raylib.IsFontValid(font))
+        if (baked is not { } font)
         {
             EngineLog.Warning($"The font '{_fontPath}' could not be loaded; the debug console uses the built-in font.");
             _fontPath = null;
+            _fontBytes = null;
             return;
         }
 
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         if (_fontLoaded)
         {
             Raylib.UnloadFont(_font);

@@ -47,8 +47,6 @@ public readonly record struct ColorF(float R, float G, float B, float A = 1f)
 /// </summary>
 public class Camera : Behaviour
 {
-    private static readonly List<Camera> AllCameras = new();
-
     public float FieldOfView { get; set; } = 60f;
 
     public float NearClipPlane { get; set; } = 0.3f;
@@ -81,32 +79,37 @@ public class Camera : Behaviour
     /// <summary>Overlay cameras drawn on top of this base camera, in order.</summary>
     public List<Camera> Stack { get; } = new();
 
-    /// <summary>Every live camera in creation order (enabled or not).</summary>
-    public static IReadOnlyList<Camera> All => AllCameras;
+    /// <summary>Passes a game component adds to this camera; each runs at its <see cref="CameraRenderPass.RenderPassEvent"/>.</summary>
+    public List<CameraRenderPass> RenderPasses { get; } = new();
 
-    /// <summary>The enabled camera on an object named "MainCamera", or the first enabled base camera.</summary>
-    public static Camera? Main
+    /// <summary>Every live camera of the running engine in creation order (enabled or not); empty without an engine.</summary>
+    public static IReadOnlyList<Camera> All => GameEngine.Current is { } engine ? CameraRegistry.For(engine).Cameras : Array.Empty<Camera>();
+
+    /// <summary>The running engine's main camera (see <see cref="MainOf"/>).</summary>
+    public static Camera? Main => GameEngine.Current is { } engine ? MainOf(engine) : null;
+
+    /// <summary>The enabled camera on an object named "MainCamera", or the first enabled base camera, of one engine.</summary>
+    public static Camera? MainOf(GameEngine engine)
     {
-        get
+        Camera? first = null;
+        var cameras = CameraRegistry.For(engine).Cameras;
+        for (int i = 0; i < cameras.Count; i++)
         {
-            Camera? first = null;
-            foreach (var c in AllCameras)
+            var c = cameras[i];
+            if (!c.IsActiveAndEnabled)
             {
-                if (!c.IsActiveAndEnabled)
-                {
-                    continue;
-                }
-
-                if (c.Name == "MainCamera")
-                {
-                    return c;
-                }
-
-                first ??= c.RenderType == CameraRenderType.Base ? c : null;
+                continue;
             }
 
-            return first;
+            if (c.Name == "MainCamera")
+            {
+                return c;
+            }
+
+            first ??= c.RenderType == CameraRenderType.Base ? c : null;
         }
+
+        return first;
     }
 
     /// <summary>Width and height in pixels of the camera's target (the render texture or the screen).</summary>
@@ -196,7 +199,7 @@ public class Camera : Behaviour
 
     public Vector3 ScreenToWorldPoint(Vector3 screen) => ViewportToWorldPoint(ScreenToViewportPoint(screen));
 
-    protected override void Awake() => AllCameras.Add(this);
+    protected override void Awake() => CameraRegistry.For(Engine).Add(this);
 
-    protected override void OnDestroy() => AllCameras.Remove(this);
+    protected override void OnDestroy() => CameraRegistry.For(Engine).Remove(this);
 }

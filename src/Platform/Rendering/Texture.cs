@@ -43,8 +43,16 @@ public sealed class RenderTexture : Texture
 
     private int TextureHeight { get; }
 
+    /// <summary>True once <see cref="Destroy"/> ran; a destroyed texture cannot be created again.</summary>
+    public bool IsDestroyed { get; private set; }
+
     public void Create()
     {
+        if (IsDestroyed)
+        {
+            throw new InvalidOperationException($"The render texture '{Name}' was destroyed and cannot be created again.");
+        }
+
         if (!IsCreated)
         {
             IsCreated = true;
@@ -60,4 +68,90 @@ public sealed class RenderTexture : Texture
             Generation++;
         }
     }
+
+    /// <summary>Releases the GPU side for good.</summary>
+    public void Destroy()
+    {
+        Release();
+        IsDestroyed = true;
+    }
+
+    public override string ToString() => $"{Name} ({Width} x {Height})";
+}
+
+/// <summary>
+/// A texture made from pixels in memory (8-bit RGBA, rows from the top). Changes reach the GPU after
+/// <see cref="Apply"/>, which bumps <see cref="Version"/>.
+/// </summary>
+public sealed class Texture2D : Texture
+{
+    private readonly int _width;
+    private readonly int _height;
+
+    public Texture2D(int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(width), $"A texture needs a positive size, not {width} x {height}.");
+        }
+
+        _width = width;
+        _height = height;
+        Pixels = new byte[width * height * 4];
+        Array.Fill(Pixels, (byte)255);
+    }
+
+    public override int Width => _width;
+
+    public override int Height => _height;
+
+    /// <summary>RGBA bytes, row by row from the top.</summary>
+    public byte[] Pixels { get; }
+
+    /// <summary>Grows with every <see cref="Apply"/>; the renderer re-uploads when it changes.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Sampling: smooth (bilinear) or nearest.</summary>
+    public bool Smooth { get; set; } = true;
+
+    /// <summary>A texture of one colour.</summary>
+    public static Texture2D Solid(int width, int height, ColorF color)
+    {
+        var t = new Texture2D(width, height);
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                t.SetPixel(x, y, color);
+            }
+        }
+
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>Sets one pixel; <paramref name="y"/> counts rows from the top.</summary>
+    public void SetPixel(int x, int y, ColorF color)
+    {
+        if ((uint)x >= (uint)_width || (uint)y >= (uint)_height)
+        {
+            throw new ArgumentOutOfRangeException(nameof(x), $"Pixel ({x}, {y}) is outside the {_width} x {_height} texture.");
+        }
+
+        int i = ((y * _width) + x) * 4;
+        Pixels[i] = ToByte(color.R);
+        Pixels[i + 1] = ToByte(color.G);
+        Pixels[i + 2] = ToByte(color.B);
+        Pixels[i + 3] = ToByte(color.A);
+    }
+
+    public ColorF GetPixel(int x, int y)
+    {
+        int i = ((y * _width) + x) * 4;
+        return ColorF.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+    }
+
+    public void Apply() => Version++;
+
+    private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 }

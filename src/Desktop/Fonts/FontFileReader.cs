@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
+using Raylib_cs;
 
-namespace Desktop.Services;
+namespace Desktop.Fonts;
 
 /// <summary>
 /// Reads a font file into memory as one single font that Raylib can load: .ttf and .otf as they are, and the first font
@@ -18,6 +19,22 @@ internal static class FontFileReader
     /// <summary>The file extension Raylib should be told for bytes made by <see cref="ReadSingleFont"/>.</summary>
     public static string LoadExtension(string path) =>
         path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase) ? ".otf" : ".ttf";
+
+    /// <summary>
+    /// Bakes <paramref name="fontBytes"/> (from <see cref="ReadSingleFont"/>) at <paramref name="pixelSize"/> for the
+    /// given codepoints, with bilinear filtering. Null when Raylib cannot read the font.
+    /// </summary>
+    public static Font? Load(byte[] fontBytes, string path, int pixelSize, int[] codepoints)
+    {
+        var font = Raylib.LoadFontFromMemory(LoadExtension(path), fontBytes, pixelSize, codepoints, codepoints.Length);
+        if (!Raylib.IsFontValid(font))
+        {
+            return null;
+        }
+
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
+    }
 
     internal static byte[] FirstFontOfCollection(byte[] ttc)
     {

@@ -1,0 +1,178 @@
+using System.Numerics;
+using Raylib_cs;
+using RlShader = Raylib_cs.Shader;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// The GLSL 330 shader every mesh is drawn with: per-pixel Lambert lighting from the main directional light plus an
+/// ambient term and the material's emission, optional shadows from a light-space depth map (one tap, or a 3 × 3
+/// filter when soft), and an unlit switch. Lighting runs in the simulation's world frame.
+/// </summary>
+internal sealed class LitShader : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 emission;
+        uniform int unlit;
+        uniform int doubleSided;
+        uniform int shadowOn;
+        uniform int softShadows;
+        uniform float shadowStrength;
+        uniform float shadowTexel;
+        uniform mat4 lightVP;
+        uniform sampler2D shadowMap;
+        out vec4 finalColor;
+
+        float shadowAt(vec3 p, float bias)
+        {
+            float d = p.z - bias;
+            if (softShadows == 0)
+            {
+                return d > texture(shadowMap, p.xy).r ? 1.0 : 0.0;
+            }
+            float s = 0.0;
+            for (int x = -1; x <= 1; x++)
+            {
+                for (int y = -1; y <= 1; y++)
+                {
+                    s += d > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r ? 1.0 : 0.0;
+                }
+            }
+            return s / 9.0;
+        }
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            if (unlit == 1)
+            {
+                finalColor = vec4(base.rgb + emission, base.a);
+                return;
+            }
+            vec3 n = normalize(fragNormal);
+            // Mirrored winding: the faces OpenGL calls front are the meshes' back faces.
+            if (doubleSided == 1 && gl_FrontFacing)
+            {
+                n = -n;
+            }
+            float ndl = max(dot(n, -lightDir), 0.0);
+            float lit = 1.0;
+            if (shadowOn == 1 && ndl > 0.0)
+            {
+                vec4 lp = lightVP * vec4(fragPosition, 1.0);
+                vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
+                if (p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0)
+                {
+                    float bias = max(0.004 * (1.0 - ndl), 0.0012);
+                    lit = 1.0 - shadowStrength * shadowAt(p, bias);
+                }
+            }
+            vec3 color = base.rgb * (ambient + lightColor * ndl * lit) + emission;
+            finalColor = vec4(color, base.a);
+        }
+        """;
+
+    private readonly int _lightDir;
+    private readonly int _lightColor;
+    private readonly int _ambient;
+    private readonly int _emission;
+    private readonly int _unlit;
+    private readonly int _doubleSided;
+    private readonly int _shadowOn;
+    private readonly int _softShadows;
+    private readonly int _shadowStrength;
+    private readonly int _shadowTexel;
+    private readonly int _lightVP;
+    private readonly int _shadowMap;
+    private bool _shadowsActive;
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (!Raylib.IsShaderValid(Shader))
+        {
+            throw new InvalidOperationException("The lighting shader did not compile (GLSL 330 is needed).");
+        }
+
+        _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
+        _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+        _ambient = Raylib.GetShaderLocation(Shader, "ambient");
+        _emission = Raylib.GetShaderLocation(Shader, "emission");
+        _unlit = Raylib.GetShaderLocation(Shader, "unlit");
+        _doubleSided = Raylib.GetShaderLocation(Shader, "doubleSided");
+        _shadowOn = Raylib.GetShaderLocation(Shader, "shadowOn");
+        _softShadows = Raylib.GetShaderLocation(Shader, "softShadows");
+        _shadowStrength = Raylib.GetShaderLocation(Shader, "shadowStrength");
+        _shadowTexel = Raylib.GetShaderLocation(Shader, "shadowTexel");
+        _lightVP = Raylib.GetShaderLocation(Shader, "lightVP");
+        _shadowMap = Raylib.GetShaderLocation(Shader, "shadowMap");
+    }
+
+    public RlShader Shader { get; }
+
+    public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient)
+    {
+        Raylib.SetShaderValue(Shader, _lightDir, direction, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _lightColor, color, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
+    }
+
+    public void SetSurface(Vector3 emission, bool unlit, bool doubleSided, bool receiveShadows)
+    {
+        Raylib.SetShaderValue(Shader, _shadowOn, receiveShadows && _shadowsActive ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _unlit, unlit ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, _doubleSided, doubleSided ? 1 : 0, ShaderUniformDataType.Int);
+    }
+
+    /// <summary>
+    /// Turns shadows off, or on with the light's view-projection (Raylib layout) and a depth map bound to
+    /// <paramref name="slot"/>; surfaces that receive shadows then sample it.
+    /// </summary>
+    public void SetShadows(bool on, Matrix4x4 lightViewProjection = default, int slot = 0, bool soft = false, float strength = 0f, float texel = 0f)
+    {
+        _shadowsActive = on;
+        Raylib.SetShaderValue(Shader, _shadowOn, 0, ShaderUniformDataType.Int);
+        if (!on)
+        {
+            return;
+        }
+
+        Raylib.SetShaderValueMatrix(Shader, _lightVP, lightViewProjection);
+        Raylib.SetShaderValue(Shader, _shadowMap, slot, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, _softShadows, soft ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, _shadowStrength, strength, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _shadowTexel, texel, ShaderUniformDataType.Float);
+    }
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+}

@@ -1,0 +1,592 @@
+using System.Numerics;
+using Platform.Engine;
+using Platform.Rendering;
+using Raylib_cs;
+using RlMaterial = Raylib_cs.Material;
+using RlRenderTexture = Raylib_cs.RenderTexture2D;
+using RlTexture = Raylib_cs.Texture2D;
+using Texture = Platform.Rendering.Texture;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// Draws the rendering model with Raylib each frame: every enabled camera in <see cref="CameraOrder"/> into its
+/// render texture or the screen, inside its viewport, with its clear, its passes at their events, lit meshes
+/// (opaque, then transparent back to front), particles, and the content other layers registered for it in
+/// <see cref="CameraContentRegistry"/> (the UI). Base cameras on the screen draw at the pipeline's render scale and
+/// are stretched up. Leaves Raylib's 2D screen state as it found it for the layers drawn after it.
+/// </summary>
+public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContext
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private readonly RenderSequence _sequence = new();
+    private readonly List<MeshRenderer> _opaque = new();
+    private readonly List<MeshRenderer> _transparent = new();
+    private readonly List<float> _depths = new();
+    private readonly CameraDrawContext _content;
+    private readonly HashSet<Texture> _selfBlitWarned = new(ReferenceEqualityComparer.Instance);
+    private GpuCache? _gpu;
+    private LitShader? _shader;
+    private ShadowMap? _shadow;
+    private ParticleDrawer? _particles;
+    private RlMaterial _material;
+    private GameEngine? _engine;
+
+    // The step being drawn.
+    private Camera? _camera;
+    private RenderTexture? _stepTarget;
+    private bool _skip;
+    private bool _fboBound;
+    private uint _fboId;
+    private bool _scaled;
+    private RlRenderTexture _scaledBuffer;
+    private Rect _scaledDest;
+    private int _vx;
+    private int _vy;
+    private int _vw;
+    private int _vh;
+    private Matrix4x4 _view;
+    private Matrix4x4 _projection;
+
+    public SceneRenderer()
+    {
+        _content = new CameraDrawContext(this);
+    }
+
+    /// <summary>The camera steps of the last frame drawn, in order (for layers and diagnostics).</summary>
+    public IReadOnlyList<CameraDrawStep> LastFrameSteps => _sequence.LastSteps;
+
+    Camera IRenderContext.Camera => _camera ?? throw new InvalidOperationException("No camera is being drawn.");
+
+    public void Draw(GameEngine engine)
+    {
+        // Whatever earlier layers queued is drawn with their own (screen) matrices before this layer changes them.
+        Rlgl.DrawRenderBatchActive();
+        EnsureResources();
+        _engine = engine;
+        _gpu!.CollectReleased();
+        _sequence.Run(engine, this);
+        RestoreScreen();
+        _engine = null;
+        _camera = null;
+    }
+
+    public void Dispose()
+    {
+        _gpu?.Dispose();
+        _shader?.Dispose();
+        _shadow?.Dispose();
+        _particles?.Dispose();
+        if (_shader is not null)
+        {
+            // The material's shader is ours and already freed; only its maps array is left.
+            unsafe
+            {
+                Raylib.MemFree(_material.Maps);
+            }
+        }
+
+        _gpu = null;
+        _shader = null;
+        _shadow = null;
+        _particles = null;
+    }
+
+    void IRenderBackend.BeginStep(in CameraDrawStep step)
+    {
+        _camera = step.Camera;
+        _stepTarget = step.Target;
+        if (!step.IsOverlay)
+        {
+            BindTarget(step);
+        }
+
+        if (_skip)
+        {
+            return;
+        }
+
+        float aspect = _vh > 0 ? (float)_vw / _vh : 1f;
+        _view = ViewMatrices.View(step.Camera);
+        _projection = ViewMatrices.Projection(step.Camera, aspect);
+    }
+
+    void IRenderBackend.Clear(in CameraDrawStep step, bool color, bool depth, ColorF background)
+    {
+        if (_skip)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(_vx, _vy, _vw, _vh);
+        Rlgl.EnableDepthMask();
+        if (color)
+        {
+            Rlgl.ClearColor(ToByte(background.R), ToByte(background.G), ToByte(background.B), ToByte(background.A));
+        }
+        else
+        {
+            Rlgl.ColorMask(false, false, false, false);
+        }
+
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableScissorTest();
+    }
+
+    IRenderContext IRenderBackend.ContextFor(in CameraDrawStep step) => this;
+
+    void IRenderBackend.DrawOpaques(in CameraDrawStep step)
+    {
+        _opaque.Clear();
+        _transparent.Clear();
+        if (_skip)
+        {
+            return;
+        }
+
+        var engine = _engine!;
+        int mask = step.Camera.CullingMask;
+        var renderers = RendererRegistry.For(engine).MeshRenderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Mesh is null || !r.IsActiveAndEnabled || (mask & (1 << r.SceneObject.Layer)) == 0)
+            {
+                continue;
+            }
+
+            (r.Material.IsTransparent ? _transparent : _opaque).Add(r);
+        }
+
+        if (_opaque.Count == 0 && _transparent.Count == 0)
+        {
+            return;
+        }
+
+        var settings = RenderSettings.For(engine);
+        var light = Light.MainOf(engine);
+        var lightDir = light is null ? -Vector3.UnitY : Vector3.Normalize(light.Direction);
+        var lightColor = light is null ? Vector3.Zero : ToVector(light.Color) * light.Intensity;
+        _shader!.SetLight(lightDir, lightColor, ToVector(settings.AmbientLight));
+
+        var pipeline = settings.Pipeline;
+        bool shadows = light is not null && light.Shadows != LightShadows.None && pipeline.SupportsMainLightShadows && _shadow!.IsValid && !step.Camera.Orthographic;
+        if (shadows)
+        {
+            float distance = MathF.Min(pipeline.ShadowDistance, step.Camera.FarClipPlane);
+            var (lightView, lightProjection) = ShadowMap.LightMatrices(step.Camera, lightDir, distance);
+            RenderShadowMap(lightView, lightProjection);
+            Rlgl.ActiveTextureSlot(ShadowMap.Slot);
+            Rlgl.EnableTexture(_shadow!.DepthTexture);
+            Rlgl.ActiveTextureSlot(0);
+            bool soft = light!.Shadows == LightShadows.Soft && pipeline.SupportsSoftShadows;
+            _shader.SetShadows(true, ViewMatrices.ToRaylib(lightView * lightProjection), ShadowMap.Slot, soft, Math.Clamp(light.ShadowStrength, 0f, 1f), 1f / ShadowMap.Size);
+        }
+        else
+        {
+            _shader.SetShadows(false);
+        }
+
+        Use3D(_view, _projection);
+        foreach (var r in _opaque)
+        {
+            DrawRenderer(r);
+        }
+    }
+
+    void IRenderBackend.DrawTransparents(in CameraDrawStep step)
+    {
+        if (_skip)
+        {
+            return;
+        }
+
+        if (_transparent.Count > 0)
+        {
+            // Back to front by distance along the camera's view.
+            var eye = step.Camera.Transform.Position;
+            var forward = step.Camera.Transform.Forward;
+            _depths.Clear();
+            foreach (var r in _transparent)
+            {
+                _depths.Add(Vector3.Dot(r.Transform.Position - eye, forward));
+            }
+
+            SortByDepthDescending();
+            Use3D(_view, _projection);
+            Rlgl.DisableDepthMask();
+            foreach (var r in _transparent)
+            {
+                DrawRenderer(r);
+            }
+
+            Rlgl.EnableDepthMask();
+        }
+
+        UnbindShadowMap();
+        DrawParticles(step);
+    }
+
+    void IRenderBackend.DrawCameraContent(in CameraDrawStep step)
+    {
+        if (_skip)
+        {
+            return;
+        }
+
+        var entries = CameraContentRegistry.For(_engine!).Entries;
+        if (entries.Count == 0)
+        {
+            return;
+        }
+
+        _content.Camera = step.Camera;
+        _content.BaseCamera = step.BaseCamera;
+        _content.ViewportWidth = _vw;
+        _content.ViewportHeight = _vh;
+        _content.PixelRect = step.PixelRect;
+        _content.View = _view;
+        _content.Projection = _projection;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            try
+            {
+                entries[i].DrawCamera(_content);
+            }
+            catch (Exception e)
+            {
+                EngineLog.Exception(e, $"Camera content {entries[i].GetType().Name} on '{step.Camera.Name}'");
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    void IRenderBackend.EndStep(in CameraDrawStep step)
+    {
+        if (!step.IsLastInStack)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        if (_fboBound)
+        {
+            Raylib.EndTextureMode();
+            _fboBound = false;
+        }
+
+        if (_scaled && !_skip)
+        {
+            // Stretch the reduced-resolution picture over the camera's viewport on the screen.
+            RestoreScreen();
+            int screenH = Raylib.GetScreenHeight();
+            var d = _scaledDest;
+            var source = new Rectangle(0, 0, _scaledBuffer.Texture.Width, -_scaledBuffer.Texture.Height);
+            var dest = new Rectangle(d.X, screenH - d.Y - d.Height, d.Width, d.Height);
+            Raylib.DrawTexturePro(_scaledBuffer.Texture, source, dest, Vector2.Zero, 0f, Color.White);
+        }
+
+        _scaled = false;
+        _skip = false;
+        RestoreScreen();
+    }
+
+    /// <summary>Draws the whole source over the whole viewport of the camera being drawn.</summary>
+    public void Blit(Texture source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (_skip || _camera is null)
+        {
+            return;
+        }
+
+        if (source is RenderTexture rt && ReferenceEquals(rt, _stepTarget))
+        {
+            if (_selfBlitWarned.Add(source))
+            {
+                EngineLog.Warning($"Camera '{_camera.Name}' tried to blit its own target '{rt.Name}' into itself; skipped.");
+            }
+
+            return;
+        }
+
+        if (!_gpu!.TryGetTexture(source, out var texture, out bool flipped))
+        {
+            return;
+        }
+
+        Use2D();
+        var src = new Rectangle(0, 0, texture.Width, flipped ? -texture.Height : texture.Height);
+        Raylib.DrawTexturePro(texture, src, new Rectangle(0, 0, _vw, _vh), Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    public void ExecuteCommandBuffer(CommandBuffer buffer)
+    {
+        ArgumentNullException.ThrowIfNull(buffer);
+        var blits = buffer.Blits;
+        for (int i = 0; i < blits.Count; i++)
+        {
+            Blit(blits[i]);
+        }
+    }
+
+    /// <summary>2D drawing in viewport pixels, origin top left.</summary>
+    internal void Use2D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(_vx, _vy, _vw, _vh);
+        Rlgl.SetMatrixProjection(ViewMatrices.ToRaylib(ViewMatrices.Pixels(_vw, _vh)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthTest();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>3D drawing with the given view and projection (row-vector convention) in the viewport.</summary>
+    internal void Use3D(Matrix4x4 view, Matrix4x4 projection)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(_vx, _vy, _vw, _vh);
+        Rlgl.SetMatrixProjection(ViewMatrices.ToRaylib(projection));
+        Rlgl.SetMatrixModelView(ViewMatrices.ToRaylib(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+
+        // The mirror in the view matrix turns the meshes' front faces into OpenGL's back faces.
+        Rlgl.SetCullFace(CullFront);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+
+    private static Vector3 ToVector(ColorF c) => new(c.R, c.G, c.B);
+
+    /// <summary>The GPU texture id of a model texture (render textures are stored bottom-up), for other layers such as the UI.</summary>
+    public bool TryResolveTexture(Texture texture, out uint textureId, out bool bottomUp)
+    {
+        EnsureResources();
+        if (_gpu!.TryGetTexture(texture, out var gpu, out bottomUp))
+        {
+            textureId = gpu.Id;
+            return true;
+        }
+
+        textureId = 0;
+        return false;
+    }
+
+    private void EnsureResources()
+    {
+        if (_gpu is not null)
+        {
+            return;
+        }
+
+        _gpu = new GpuCache();
+        _shader = new LitShader();
+        _shadow = new ShadowMap();
+        _particles = new ParticleDrawer();
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+    }
+
+    private void BindTarget(in CameraDrawStep step)
+    {
+        _skip = false;
+        _fboBound = false;
+        _scaled = false;
+        var rect = step.PixelRect;
+        if (step.Target is { } rt)
+        {
+            if (!_gpu!.TryGetTarget(rt, createIfNeeded: true, out var gpu))
+            {
+                _skip = true;
+                return;
+            }
+
+            Raylib.BeginTextureMode(gpu);
+            _fboBound = true;
+            _fboId = gpu.Id;
+            SetViewport(rect);
+        }
+        else
+        {
+            float scale = RenderSettings.For(_engine!).Pipeline.RenderScale;
+            if (MathF.Abs(scale - 1f) > 0.001f && rect.Width >= 1 && rect.Height >= 1)
+            {
+                int w = Math.Max(1, (int)MathF.Round(rect.Width * scale));
+                int h = Math.Max(1, (int)MathF.Round(rect.Height * scale));
+                _scaledBuffer = _gpu!.ScaledBuffer(w, h);
+                _scaledDest = rect;
+                _scaled = true;
+                Raylib.BeginTextureMode(_scaledBuffer);
+                _fboBound = true;
+                _fboId = _scaledBuffer.Id;
+                SetViewport(new Rect(0, 0, w, h));
+            }
+            else
+            {
+                SetViewport(rect);
+            }
+        }
+
+        if (_vw <= 0 || _vh <= 0)
+        {
+            _skip = true;
+        }
+    }
+
+    private void SetViewport(Rect r)
+    {
+        _vx = (int)MathF.Round(r.X);
+        _vy = (int)MathF.Round(r.Y);
+        _vw = (int)MathF.Round(r.X + r.Width) - _vx;
+        _vh = (int)MathF.Round(r.Y + r.Height) - _vy;
+    }
+
+    private unsafe void DrawRenderer(MeshRenderer r)
+    {
+        if (!_gpu!.TryGetMesh(r.Mesh!, out var mesh))
+        {
+            return;
+        }
+
+        var m = r.Material;
+        RlTexture texture = default;
+        if (m.MainTexture is null || !_gpu.TryGetTexture(m.MainTexture, out texture, out _))
+        {
+            texture = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        }
+
+        var c = m.Color;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        _shader!.SetSurface(ToVector(m.EmissionColor), m.Unlit, m.DoubleSided, r.ReceiveShadows);
+        if (m.DoubleSided)
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+
+        Raylib.DrawMesh(mesh, _material, ViewMatrices.ToRaylib(r.LocalToWorld));
+        if (m.DoubleSided)
+        {
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    private void RenderShadowMap(Matrix4x4 lightView, Matrix4x4 lightProjection)
+    {
+        Rlgl.DrawRenderBatchActive();
+        UnbindShadowMap();
+        Rlgl.EnableFramebuffer(_shadow!.Framebuffer);
+        Rlgl.Viewport(0, 0, ShadowMap.Size, ShadowMap.Size);
+        Rlgl.SetMatrixProjection(ViewMatrices.ToRaylib(lightProjection));
+        Rlgl.SetMatrixModelView(ViewMatrices.ToRaylib(lightView));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.ClearColor(255, 255, 255, 255);
+        Rlgl.ClearScreenBuffers();
+
+        // Both sides cast: thin shapes (planes, quads) shade what is under them too.
+        Rlgl.DisableBackfaceCulling();
+        _shader!.SetShadows(false);
+        foreach (var r in _opaque)
+        {
+            if (r.CastShadows)
+            {
+                DrawRenderer(r);
+            }
+        }
+
+        Rlgl.EnableBackfaceCulling();
+        if (_fboBound)
+        {
+            Rlgl.EnableFramebuffer(_fboId);
+        }
+        else
+        {
+            Rlgl.DisableFramebuffer();
+        }
+
+        Rlgl.Viewport(_vx, _vy, _vw, _vh);
+    }
+
+    private void UnbindShadowMap()
+    {
+        Rlgl.ActiveTextureSlot(ShadowMap.Slot);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    private void DrawParticles(in CameraDrawStep step)
+    {
+        var systems = RendererRegistry.For(_engine!).ParticleSystems;
+        int mask = step.Camera.CullingMask;
+        bool any = false;
+        for (int i = 0; i < systems.Count; i++)
+        {
+            var p = systems[i];
+            if (p.ParticleCount == 0 || !p.IsActiveAndEnabled || (mask & (1 << p.SceneObject.Layer)) == 0)
+            {
+                continue;
+            }
+
+            if (!any)
+            {
+                Use3D(_view, _projection);
+                Rlgl.DisableDepthMask();
+                Rlgl.DisableBackfaceCulling();
+                any = true;
+            }
+
+            _particles!.Draw(p, step.Camera, _gpu!);
+        }
+
+        if (any)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    private void SortByDepthDescending()
+    {
+        for (int i = 1; i < _transparent.Count; i++)
+        {
+            var r = _transparent[i];
+            float d = _depths[i];
+            int j = i - 1;
+            while (j >= 0 && _depths[j] < d)
+            {
+                _transparent[j + 1] = _transparent[j];
+                _depths[j + 1] = _depths[j];
+                j--;
+            }
+
+            _transparent[j + 1] = r;
+            _depths[j + 1] = d;
+        }
+    }
+
+    private void RestoreScreen()
+    {
+        Rlgl.DrawRenderBatchActive();
+        int w = Raylib.GetScreenWidth();
+        int h = Raylib.GetScreenHeight();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.SetMatrixProjection(ViewMatrices.ToRaylib(ViewMatrices.Pixels(w, h)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.EnableBackfaceCulling();
+    }
+}

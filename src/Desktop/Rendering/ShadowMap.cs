@@ -1,0 +1,68 @@
+using System.Numerics;
+using Platform.Engine;
+using Platform.Rendering;
+using Raylib_cs;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// A depth map of the scene seen from the main light along its direction, covering a square around the part of the
+/// view near the camera, so lit surfaces can tell whether something stands between them and the light.
+/// </summary>
+internal sealed class ShadowMap : IDisposable
+{
+    public const int Size = 2048;
+
+    /// <summary>The texture unit the depth map is bound to while meshes draw.</summary>
+    public const int Slot = 4;
+
+    private readonly uint _fbo;
+    private readonly uint _color;
+    private readonly uint _depth;
+
+    public unsafe ShadowMap()
+    {
+        _fbo = Rlgl.LoadFramebuffer();
+        _color = Rlgl.LoadTexture(null, Size, Size, PixelFormat.UncompressedR8G8B8A8, 1);
+        _depth = Rlgl.LoadTextureDepth(Size, Size, false);
+        Rlgl.FramebufferAttach(_fbo, _color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(_fbo, _depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        IsValid = Rlgl.FramebufferComplete(_fbo);
+        if (!IsValid)
+        {
+            EngineLog.Warning("The shadow map could not be made; shapes are drawn without shadows.");
+        }
+    }
+
+    public bool IsValid { get; }
+
+    public uint DepthTexture => _depth;
+
+    public uint Framebuffer => _fbo;
+
+    /// <summary>The light's view and projection for a camera: a box of <paramref name="distance"/> around the ground the camera looks at.</summary>
+    public static (Matrix4x4 View, Matrix4x4 Projection) LightMatrices(Camera camera, Vector3 lightDirection, float distance)
+    {
+        float radius = MathF.Max(distance * 0.5f, 1f);
+        var focus = camera.Transform.Position + (camera.Transform.Forward * radius);
+        var dir = lightDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(lightDirection) : -Vector3.UnitY;
+        float back = (radius * 2f) + 20f;
+        var rotation = MathUtil.LookRotation(dir, MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
+        var view = ViewMatrices.View(focus - (dir * back), rotation);
+
+        // Snap the box to whole texels so shadow edges do not crawl as the camera moves.
+        float texel = 2f * radius / Size;
+        var origin = Vector3.Transform(Vector3.Zero, view);
+        var snap = new Vector3(origin.X - (MathF.Round(origin.X / texel) * texel), origin.Y - (MathF.Round(origin.Y / texel) * texel), 0);
+        view *= Matrix4x4.CreateTranslation(-snap);
+        var projection = ViewMatrices.Orthographic(-radius, radius, -radius, radius, 0.1f, back + (radius * 2f));
+        return (view, projection);
+    }
+
+    public void Dispose()
+    {
+        // Unloading the framebuffer also frees its depth attachment.
+        Rlgl.UnloadTexture(_color);
+        Rlgl.UnloadFramebuffer(_fbo);
+    }
+}

@@ -1,0 +1,94 @@
+using Platform.Engine;
+
+namespace Platform.Rendering;
+
+/// <summary>One camera's turn in a frame: the camera, the base camera whose target and viewport it draws into, and its place in that stack.</summary>
+public readonly record struct CameraDrawStep(Camera Camera, Camera BaseCamera, bool IsOverlay, bool IsLastInStack)
+{
+    /// <summary>Where the step draws: the base camera's render texture, or null for the screen.</summary>
+    public RenderTexture? Target => BaseCamera.TargetTexture;
+
+    /// <summary>The step's viewport in target pixels (origin bottom left): always the base camera's.</summary>
+    public Rect PixelRect => BaseCamera.PixelRect;
+
+    /// <summary>Whether the step clears colour: only a base camera with a solid-colour clear does.</summary>
+    public bool ClearsColor => !IsOverlay && Camera.ClearFlags == CameraClearFlags.SolidColor;
+
+    /// <summary>Whether the step clears depth: a base camera unless it clears nothing; an overlay unless it clears nothing.</summary>
+    public bool ClearsDepth => Camera.ClearFlags != CameraClearFlags.Nothing;
+}
+
+/// <summary>
+/// The order in which a frame draws its cameras. Enabled base cameras draw in turn, those with a render texture
+/// before those on the screen (so a texture drawn under the UI is this frame's), each group in ascending depth and
+/// then creation order. Each base camera is followed by the enabled overlay cameras of its stack, in stack order,
+/// which draw into the same target and viewport without clearing colour. Overlays outside an enabled base camera's
+/// stack draw nothing.
+/// </summary>
+public static class CameraOrder
+{
+    /// <summary>Fills <paramref name="steps"/> (cleared first) with this frame's camera steps of <paramref name="engine"/>.</summary>
+    public static void Build(GameEngine engine, List<CameraDrawStep> steps, List<Camera>? scratch = null)
+    {
+        steps.Clear();
+        var bases = scratch ?? new List<Camera>();
+        bases.Clear();
+        var cameras = CameraRegistry.For(engine).Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            if (camera.RenderType == CameraRenderType.Base && camera.IsActiveAndEnabled)
+            {
+                bases.Add(camera);
+            }
+        }
+
+        // Insertion sort: stable, allocation free, and camera counts are tiny.
+        for (int i = 1; i < bases.Count; i++)
+        {
+            var c = bases[i];
+            int j = i - 1;
+            while (j >= 0 && Compare(bases[j], c) > 0)
+            {
+                bases[j + 1] = bases[j];
+                j--;
+            }
+
+            bases[j + 1] = c;
+        }
+
+        foreach (var baseCamera in bases)
+        {
+            steps.Add(new CameraDrawStep(baseCamera, baseCamera, false, false));
+            foreach (var overlay in baseCamera.Stack)
+            {
+                if (overlay is not null && overlay != baseCamera && overlay.RenderType == CameraRenderType.Overlay && overlay.IsActiveAndEnabled)
+                {
+                    steps.Add(new CameraDrawStep(overlay, baseCamera, true, false));
+                }
+            }
+
+            steps[^1] = steps[^1] with { IsLastInStack = true };
+        }
+    }
+
+    /// <summary>This frame's camera steps of <paramref name="engine"/> as a new list.</summary>
+    public static List<CameraDrawStep> Build(GameEngine engine)
+    {
+        var steps = new List<CameraDrawStep>();
+        Build(engine, steps);
+        return steps;
+    }
+
+    private static int Compare(Camera a, Camera b)
+    {
+        int ta = a.TargetTexture is null ? 1 : 0;
+        int tb = b.TargetTexture is null ? 1 : 0;
+        if (ta != tb)
+        {
+            return ta.CompareTo(tb);
+        }
+
+        return a.Depth.CompareTo(b.Depth);
+    }
+}

@@ -1,0 +1,213 @@
+using System.Numerics;
+
+namespace Platform.Rendering;
+
+/// <summary>The simple shapes the game's content is built from.</summary>
+public enum PrimitiveType
+{
+    /// <summary>A unit cube centred on the origin.</summary>
+    Box,
+
+    /// <summary>Radius 0.5 and height 2 along y, centred on the origin.</summary>
+    Cylinder,
+
+    /// <summary>A 10 × 10 square in the x-z plane facing up.</summary>
+    Plane,
+
+    /// <summary>Radius 0.5, centred on the origin.</summary>
+    Sphere,
+
+    /// <summary>A unit square in the x-y plane facing back (towards −z), seen by a camera looking forward.</summary>
+    Quad,
+}
+
+/// <summary>Builds the meshes of <see cref="PrimitiveType"/>; one shared, never-changed mesh per shape.</summary>
+public static class PrimitiveMeshes
+{
+    private static readonly Dictionary<PrimitiveType, Mesh> Shared = new();
+    private static readonly object Gate = new();
+
+    /// <summary>The shared mesh of a shape. Do not change it; call <see cref="Create"/> for a mesh of your own.</summary>
+    public static Mesh Get(PrimitiveType type)
+    {
+        lock (Gate)
+        {
+            if (!Shared.TryGetValue(type, out var mesh))
+            {
+                mesh = Create(type);
+                Shared[type] = mesh;
+            }
+
+            return mesh;
+        }
+    }
+
+    public static Mesh Create(PrimitiveType type) => type switch
+    {
+        PrimitiveType.Box => Box(),
+        PrimitiveType.Cylinder => Cylinder(24),
+        PrimitiveType.Plane => Plane(),
+        PrimitiveType.Sphere => Sphere(24, 16),
+        PrimitiveType.Quad => Quad(),
+        _ => throw new ArgumentOutOfRangeException(nameof(type), type, "Unknown primitive."),
+    };
+
+    private static Mesh Box()
+    {
+        var b = new Builder("Box");
+        var axes = new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
+        foreach (var n in axes)
+        {
+            // Two axes spanning the face.
+            var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
+            var v = Vector3.Cross(n, u);
+            var c = n * 0.5f;
+            b.Quad(c - (u * 0.5f) - (v * 0.5f), c + (u * 0.5f) - (v * 0.5f), c + (u * 0.5f) + (v * 0.5f), c - (u * 0.5f) + (v * 0.5f), n);
+        }
+
+        return b.Build();
+    }
+
+    private static Mesh Plane()
+    {
+        var b = new Builder("Plane");
+        b.Quad(new Vector3(-5, 0, -5), new Vector3(5, 0, -5), new Vector3(5, 0, 5), new Vector3(-5, 0, 5), Vector3.UnitY);
+        return b.Build();
+    }
+
+    private static Mesh Quad()
+    {
+        var b = new Builder("Quad");
+        b.Quad(new Vector3(-0.5f, -0.5f, 0), new Vector3(0.5f, -0.5f, 0), new Vector3(0.5f, 0.5f, 0), new Vector3(-0.5f, 0.5f, 0), -Vector3.UnitZ);
+        return b.Build();
+    }
+
+    private static Mesh Cylinder(int sides)
+    {
+        var b = new Builder("Cylinder");
+        for (int i = 0; i < sides; i++)
+        {
+            float a0 = i * MathF.Tau / sides;
+            float a1 = (i + 1) * MathF.Tau / sides;
+            var p0 = new Vector3(MathF.Cos(a0) * 0.5f, 0, MathF.Sin(a0) * 0.5f);
+            var p1 = new Vector3(MathF.Cos(a1) * 0.5f, 0, MathF.Sin(a1) * 0.5f);
+            var up = new Vector3(0, 1, 0);
+            var n0 = Vector3.Normalize(p0);
+            var n1 = Vector3.Normalize(p1);
+            float u0 = (float)i / sides;
+            float u1 = (float)(i + 1) / sides;
+            int a = b.Vertex(p0 - up, n0, new Vector2(u0, 1));
+            int bb = b.Vertex(p1 - up, n1, new Vector2(u1, 1));
+            int c = b.Vertex(p1 + up, n1, new Vector2(u1, 0));
+            int d = b.Vertex(p0 + up, n0, new Vector2(u0, 0));
+            var mid = Vector3.Normalize(p0 + p1);
+            b.Triangle(a, bb, c, mid);
+            b.Triangle(a, c, d, mid);
+
+            // Caps.
+            int ct = b.Vertex(up, Vector3.UnitY, new Vector2(0.5f, 0.5f));
+            int t0 = b.Vertex(p0 + up, Vector3.UnitY, new Vector2(0.5f + p0.X, 0.5f + p0.Z));
+            int t1 = b.Vertex(p1 + up, Vector3.UnitY, new Vector2(0.5f + p1.X, 0.5f + p1.Z));
+            b.Triangle(ct, t0, t1, Vector3.UnitY);
+            int cb = b.Vertex(-up, -Vector3.UnitY, new Vector2(0.5f, 0.5f));
+            int b0 = b.Vertex(p0 - up, -Vector3.UnitY, new Vector2(0.5f + p0.X, 0.5f + p0.Z));
+            int b1 = b.Vertex(p1 - up, -Vector3.UnitY, new Vector2(0.5f + p1.X, 0.5f + p1.Z));
+            b.Triangle(cb, b0, b1, -Vector3.UnitY);
+        }
+
+        return b.Build();
+    }
+
+    private static Mesh Sphere(int slices, int stacks)
+    {
+        var b = new Builder("Sphere");
+        var index = new int[stacks + 1, slices + 1];
+        for (int s = 0; s <= stacks; s++)
+        {
+            float phi = MathF.PI * s / stacks;
+            for (int i = 0; i <= slices; i++)
+            {
+                float theta = MathF.Tau * i / slices;
+                var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
+                index[s, i] = b.Vertex(n * 0.5f, n, new Vector2((float)i / slices, (float)s / stacks));
+            }
+        }
+
+        for (int s = 0; s < stacks; s++)
+        {
+            for (int i = 0; i < slices; i++)
+            {
+                int a = index[s, i];
+                int c = index[s + 1, i + 1];
+                var outward = b.Position(a) + b.Position(c);
+                if (s > 0)
+                {
+                    b.Triangle(a, index[s, i + 1], c, outward);
+                }
+
+                if (s < stacks - 1)
+                {
+                    b.Triangle(a, c, index[s + 1, i], outward);
+                }
+            }
+        }
+
+        return b.Build();
+    }
+
+    /// <summary>Collects vertices and triangles, turning each triangle so that its front faces the given outward direction.</summary>
+    private sealed class Builder
+    {
+        private readonly string _name;
+        private readonly List<Vector3> _positions = new();
+        private readonly List<Vector3> _normals = new();
+        private readonly List<Vector2> _uv = new();
+        private readonly List<int> _triangles = new();
+
+        public Builder(string name) => _name = name;
+
+        public Vector3 Position(int i) => _positions[i];
+
+        public int Vertex(Vector3 p, Vector3 n, Vector2 uv)
+        {
+            _positions.Add(p);
+            _normals.Add(n);
+            _uv.Add(uv);
+            return _positions.Count - 1;
+        }
+
+        public void Triangle(int a, int b, int c, Vector3 outward)
+        {
+            var face = Vector3.Cross(_positions[b] - _positions[a], _positions[c] - _positions[a]);
+            if (Vector3.Dot(face, outward) < 0)
+            {
+                (b, c) = (c, b);
+            }
+
+            _triangles.Add(a);
+            _triangles.Add(b);
+            _triangles.Add(c);
+        }
+
+        /// <summary>A flat four-cornered face; corners in order around it, texture v growing downwards from the fourth corner.</summary>
+        public void Quad(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Vector3 n)
+        {
+            int a = Vertex(p0, n, new Vector2(0, 1));
+            int b = Vertex(p1, n, new Vector2(1, 1));
+            int c = Vertex(p2, n, new Vector2(1, 0));
+            int d = Vertex(p3, n, new Vector2(0, 0));
+            Triangle(a, b, c, n);
+            Triangle(a, c, d, n);
+        }
+
+        public Mesh Build()
+        {
+            var mesh = new Mesh { Name = _name, Vertices = _positions.ToArray() };
+            mesh.Normals = _normals.ToArray();
+            mesh.UV = _uv.ToArray();
+            mesh.Triangles = _triangles.ToArray();
+            mesh.RecalculateBounds();
+            return mesh;
+        }
+    }
+}

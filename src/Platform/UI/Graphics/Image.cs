@@ -1,0 +1,287 @@
+using System.Numerics;
+using Platform.Engine;
+using Platform.Rendering;
+
+namespace Platform.UI;
+
+/// <summary>How an image covers its rectangle.</summary>
+public enum ImageType
+{
+    Simple,
+    Filled,
+}
+
+/// <summary>The way a filled image shows its <see cref="Image.FillAmount"/>.</summary>
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+    Radial90,
+    Radial180,
+    Radial360,
+}
+
+/// <summary>Origins of horizontal fills.</summary>
+public enum OriginHorizontal
+{
+    Left,
+    Right,
+}
+
+/// <summary>Origins of vertical fills.</summary>
+public enum OriginVertical
+{
+    Bottom,
+    Top,
+}
+
+/// <summary>Corner a radial 90 fill turns about.</summary>
+public enum Origin90
+{
+    BottomLeft,
+    TopLeft,
+    TopRight,
+    BottomRight,
+}
+
+/// <summary>Edge whose middle a radial 180 fill turns about.</summary>
+public enum Origin180
+{
+    Bottom,
+    Left,
+    Top,
+    Right,
+}
+
+/// <summary>Direction from the centre where a radial 360 fill starts.</summary>
+public enum Origin360
+{
+    Bottom,
+    Right,
+    Top,
+    Left,
+}
+
+/// <summary>
+/// An image: a sprite (flat shape or texture region) tinted by the colour, drawn whole or filled. A fill shows the
+/// share <see cref="FillAmount"/> (0 to 1) of the shape: horizontal and vertical fills grow from their origin edge;
+/// radial fills sweep true angles about a centre (a corner for 90, the middle of an edge for 180, the centre for
+/// 360), starting from the edge or direction named by <see cref="FillOrigin"/> and turning clockwise or not.
+/// For example a radial 180 fill from the left, clockwise, of 0.25 covers the directions from straight up to 45°
+/// to the upper right.
+/// </summary>
+public class Image : Graphic
+{
+    private readonly List<Vector2> _shape = new();
+    private readonly List<Vector2> _kept = new();
+    private Sprite? _shapeSprite;
+    private Rect _shapeRect;
+    private Sprite? _sprite;
+    private ImageType _type;
+    private FillMethod _fillMethod = FillMethod.Radial360;
+    private int _fillOrigin;
+    private bool _fillClockwise = true;
+    private float _fillAmount = 1f;
+
+    /// <summary>The sprite drawn; null draws a plain rectangle.</summary>
+    public Sprite? Sprite
+    {
+        get => _sprite;
+        set => Set(ref _sprite, value);
+    }
+
+    public ImageType Type
+    {
+        get => _type;
+        set => Set(ref _type, value);
+    }
+
+    public FillMethod FillMethod
+    {
+        get => _fillMethod;
+        set => Set(ref _fillMethod, value);
+    }
+
+    /// <summary>The origin as a number: an <see cref="OriginHorizontal"/>, <see cref="OriginVertical"/>, <see cref="Origin90"/>, <see cref="Origin180"/> or <see cref="Origin360"/> value by method.</summary>
+    public int FillOrigin
+    {
+        get => _fillOrigin;
+        set => Set(ref _fillOrigin, value);
+    }
+
+    public bool FillClockwise
+    {
+        get => _fillClockwise;
+        set => Set(ref _fillClockwise, value);
+    }
+
+    /// <summary>The shown share, clamped to 0..1.</summary>
+    public float FillAmount
+    {
+        get => _fillAmount;
+        set => Set(ref _fillAmount, MathUtil.Clamp01(float.IsNaN(value) ? 0f : value));
+    }
+
+    /// <summary>
+    /// The convex pieces that a fill keeps, each given as the half-planes whose intersection it is (in the local
+    /// space of <paramref name="r"/>). No pieces means nothing is shown; one piece with no planes means everything.
+    /// </summary>
+    public static List<HalfPlane[]> FillPieces(Rect r, FillMethod method, int origin, bool clockwise, float amount)
+    {
+        Span<HalfPlane> planes = stackalloc HalfPlane[4];
+        int pieces = FillPlanes(r, method, origin, clockwise, amount, planes, out int perPiece);
+        var list = new List<HalfPlane[]>(pieces);
+        for (int i = 0; i < pieces; i++)
+        {
+            list.Add(planes.Slice(i * perPiece, perPiece).ToArray());
+        }
+
+        return list;
+    }
+
+    protected override void OnPopulateMesh(UiMesh mesh)
+    {
+        var r = RectTransform.Rect;
+        var sprite = _sprite ?? Sprite.WhiteRectangle;
+        if (_type == ImageType.Simple && sprite.Shape == SpriteShape.Rectangle)
+        {
+            AddQuad(mesh, r, Color, sprite.UvRect);
+            return;
+        }
+
+        // The shape only changes with the sprite and the rectangle; fills cut the cached triangles.
+        if (_shapeSprite != sprite || _shapeRect != r)
+        {
+            _shape.Clear();
+            ShapeGeometry.Tessellate(sprite, r, _shape);
+            _shapeSprite = sprite;
+            _shapeRect = r;
+        }
+
+        var kept = _shape;
+        if (_type == ImageType.Filled)
+        {
+            _kept.Clear();
+            kept = _kept;
+            Span<HalfPlane> planes = stackalloc HalfPlane[4];
+            int pieces = FillPlanes(r, _fillMethod, _fillOrigin, _fillClockwise, _fillAmount, planes, out int perPiece);
+            for (int i = 0; i < pieces; i++)
+            {
+                ShapeGeometry.Clip(_shape, planes.Slice(i * perPiece, perPiece), kept);
+            }
+        }
+
+        for (int i = 0; i + 2 < kept.Count; i += 3)
+        {
+            int a = mesh.AddVertex(kept[i], Color, sprite.UvAt(r, kept[i]));
+            int b = mesh.AddVertex(kept[i + 1], Color, sprite.UvAt(r, kept[i + 1]));
+            int c = mesh.AddVertex(kept[i + 2], Color, sprite.UvAt(r, kept[i + 2]));
+            mesh.AddTriangle(a, b, c);
+        }
+    }
+
+    /// <summary>
+    /// Writes the half-planes of a fill's convex pieces into <paramref name="planes"/> (<paramref name="perPiece"/>
+    /// planes each) and returns how many pieces there are: 0 shows nothing, one piece of 0 planes shows everything.
+    /// </summary>
+    private static int FillPlanes(Rect r, FillMethod method, int origin, bool clockwise, float amount, Span<HalfPlane> planes, out int perPiece)
+    {
+        amount = MathUtil.Clamp01(amount);
+        perPiece = 0;
+        if (amount <= 0f)
+        {
+            return 0;
+        }
+
+        if (amount >= 1f)
+        {
+            return 1;
+        }
+
+        perPiece = 1;
+        switch (method)
+        {
+            case FillMethod.Horizontal:
+                planes[0] = origin == (int)OriginHorizontal.Right
+                    ? new HalfPlane(new Vector2(r.XMax - (r.Width * amount), 0), Vector2.UnitX)
+                    : new HalfPlane(new Vector2(r.X + (r.Width * amount), 0), -Vector2.UnitX);
+                return 1;
+            case FillMethod.Vertical:
+                planes[0] = origin == (int)OriginVertical.Top
+                    ? new HalfPlane(new Vector2(0, r.YMax - (r.Height * amount)), Vector2.UnitY)
+                    : new HalfPlane(new Vector2(0, r.Y + (r.Height * amount)), -Vector2.UnitY);
+                return 1;
+        }
+
+        perPiece = 2;
+        var (centre, low, range) = RadialFrame(r, method, origin);
+        float sweep = range * amount;
+        float from = clockwise ? low + range - sweep : low;
+        float to = from + sweep;
+        // A wedge wider than half a turn is not convex: cut it into two halves of at most 180 degrees.
+        if (sweep > 180f)
+        {
+            float mid = from + (sweep / 2f);
+            Wedge(centre, from, mid, planes[..2]);
+            Wedge(centre, mid, to, planes[2..4]);
+            return 2;
+        }
+
+        Wedge(centre, from, to, planes[..2]);
+        return 1;
+    }
+
+    /// <summary>Centre, lowest angle (degrees, anticlockwise from +x) and angular range of a radial fill.</summary>
+    private static (Vector2 Centre, float Low, float Range) RadialFrame(Rect r, FillMethod method, int origin)
+    {
+        float cx = r.X + (r.Width / 2f);
+        float cy = r.Y + (r.Height / 2f);
+        switch (method)
+        {
+            case FillMethod.Radial90:
+                return (Origin90)origin switch
+                {
+                    Origin90.TopLeft => (new Vector2(r.X, r.YMax), -90f, 90f),
+                    Origin90.TopRight => (new Vector2(r.XMax, r.YMax), 180f, 90f),
+                    Origin90.BottomRight => (new Vector2(r.XMax, r.Y), 90f, 90f),
+                    _ => (new Vector2(r.X, r.Y), 0f, 90f),
+                };
+            case FillMethod.Radial180:
+                return (Origin180)origin switch
+                {
+                    Origin180.Left => (new Vector2(r.X, cy), -90f, 180f),
+                    Origin180.Top => (new Vector2(cx, r.YMax), 180f, 180f),
+                    Origin180.Right => (new Vector2(r.XMax, cy), 90f, 180f),
+                    _ => (new Vector2(cx, r.Y), 0f, 180f),
+                };
+            default:
+                // Radial 360: the origin names the start direction; the clockwise sweep ends there, turning backwards.
+                float start = (Origin360)origin switch
+                {
+                    Origin360.Right => 0f,
+                    Origin360.Top => 90f,
+                    Origin360.Left => 180f,
+                    _ => 270f,
+                };
+                return (new Vector2(cx, cy), start - 360f, 360f);
+        }
+    }
+
+    /// <summary>The wedge between the directions <paramref name="from"/> and <paramref name="to"/> (at most 180 degrees apart).</summary>
+    private static void Wedge(Vector2 centre, float from, float to, Span<HalfPlane> planes)
+    {
+        var d0 = new Vector2(MathF.Cos(from * MathUtil.Deg2Rad), MathF.Sin(from * MathUtil.Deg2Rad));
+        var d1 = new Vector2(MathF.Cos(to * MathUtil.Deg2Rad), MathF.Sin(to * MathUtil.Deg2Rad));
+        planes[0] = new HalfPlane(centre, new Vector2(-d0.Y, d0.X));
+        planes[1] = new HalfPlane(centre, new Vector2(d1.Y, -d1.X));
+    }
+
+    private void Set<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            SetVerticesDirty();
+        }
+    }
+}

@@ -1,0 +1,197 @@
+using System.Numerics;
+using Desktop.Rendering;
+using Platform.Engine;
+using Platform.Rendering;
+
+namespace Desktop.Tests.Rendering;
+
+/// <summary>Draws the fixture scene in a real window and checks the colours of the written PNG.</summary>
+[Collection("Window")]
+public sealed class SceneRendererTests
+{
+    private static readonly string OutDir = Path.Combine(AppContext.BaseDirectory, "render-out");
+    private readonly WindowFixture _window;
+
+    public SceneRendererTests(WindowFixture window)
+    {
+        _window = window;
+    }
+
+    public enum Route
+    {
+        /// <summary>The camera draws straight onto the screen.</summary>
+        Screen,
+
+        /// <summary>The camera draws into a half-size render texture that a screen camera's pass blits under nothing else.</summary>
+        HalfTextureBlit,
+
+        /// <summary>The camera draws on the screen at render scale 0.5.</summary>
+        RenderScale,
+
+        /// <summary>The camera draws into a viewport rect of the middle of the screen.</summary>
+        Viewport,
+    }
+
+    [SkippableTheory]
+    [InlineData(Route.Screen)]
+    [InlineData(Route.HalfTextureBlit)]
+    [InlineData(Route.RenderScale)]
+    [InlineData(Route.Viewport)]
+    public void Fixture_shows_red_right_blue_left_and_a_lit_shadowed_ground(Route route)
+    {
+        _window.RequireWindow();
+        using var scene = new FixtureScene(WindowFixture.Width, WindowFixture.Height);
+        var engine = scene.Engine;
+        RenderTexture? texture = null;
+        switch (route)
+        {
+            case Route.HalfTextureBlit:
+                texture = new RenderTexture(WindowFixture.Width / 2, WindowFixture.Height / 2) { Name = "GameCameraTarget_(270, 480)" };
+                texture.Create();
+                scene.Camera.TargetTexture = texture;
+
+                // Drawn first although its depth is higher: cameras with a texture come before screen cameras.
+                scene.Camera.Depth = 5;
+                var ui = new SceneObject("UICamera", engine).AddComponent<Camera>();
+                ui.CullingMask = 0;
+                ui.BackgroundColor = ColorF.Black;
+                ui.Orthographic = true;
+                ui.RenderPasses.Add(new BlitPass(texture));
+                break;
+            case Route.RenderScale:
+                RenderSettings.For(engine).Pipeline.RenderScale = 0.5f;
+                break;
+            case Route.Viewport:
+                scene.Camera.Rect = new Rect(0.25f, 0.25f, 0.5f, 0.5f);
+                break;
+        }
+
+        using var renderer = new SceneRenderer();
+        using var picture = FramePicture.Capture(Path.Combine(OutDir, $"fixture-{route}.png"), () => renderer.Draw(engine));
+        Vector2 Screen(Vector3 world)
+        {
+            // Through the camera's viewport onto the screen (the blit route stretches the texture over the whole screen).
+            var v = scene.Camera.WorldToViewportPoint(world);
+            var r = scene.Camera.Rect;
+            return new Vector2((r.X + (v.X * r.Width)) * picture.Width, (r.Y + (v.Y * r.Height)) * picture.Height);
+        }
+
+        ColorF At(Vector3 world)
+        {
+            var s = Screen(world);
+            return picture.At(s.X, s.Y);
+        }
+
+        // +x is on the right of the screen and shows the red box; the blue box is on the left.
+        Assert.True(Screen(FixtureScene.RedCentre).X > picture.Width * 0.55f);
+        Assert.True(Screen(FixtureScene.BlueCentre).X < picture.Width * 0.45f);
+        var red = At(FixtureScene.RedCentre + new Vector3(0, 0.3f, -0.5f));
+        var blue = At(FixtureScene.BlueCentre + new Vector3(0, 0.3f, -0.5f));
+        Assert.True(red.R > 0.15f && red.R > 2 * red.G && red.R > 2 * red.B, $"red box shows {red}");
+        Assert.True(blue.B > 0.15f && blue.B > 2 * blue.R && blue.B > 1.5f * blue.G, $"blue box shows {blue}");
+
+        // The top of a box faces the sun and is brighter than its front, which faces away.
+        var redTop = At(FixtureScene.RedCentre + new Vector3(-0.2f, 0.5f, 0f));
+        Assert.True(redTop.R > red.R + 0.1f, $"lit top {redTop} against front {red}");
+
+        // The ground is lit well above the ambient light alone, and darker in the red box's shadow.
+        var lit = At(FixtureScene.LitGroundPoint);
+        var shadow = At(FixtureScene.ShadowPoint);
+        Assert.True(lit.G > 0.45f && Math.Abs(lit.R - lit.B) < 0.08f, $"lit ground shows {lit}");
+        Assert.True(shadow.G < lit.G * 0.75f, $"shadow {shadow} against lit ground {lit}");
+
+        // The sky clears above the horizon.
+        var sky = At(new Vector3(0, 5, 60));
+        Assert.True(Near(sky, FixtureScene.Sky), $"sky shows {sky}");
+
+        if (route == Route.Viewport)
+        {
+            // Outside the viewport the window keeps its own (black) clear.
+            var outside = picture.At(picture.Width * 0.1f, picture.Height * 0.5f);
+            Assert.True(outside.R + outside.G + outside.B < 0.05f, $"outside the viewport shows {outside}");
+        }
+
+        texture?.Destroy();
+    }
+
+    [SkippableFact]
+    public void Particles_draw_as_billboards_over_the_scene()
+    {
+        _window.RequireWindow();
+        using var scene = new FixtureScene(WindowFixture.Width, WindowFixture.Height);
+        var fx = new SceneObject("Sparks", scene.Engine).AddComponent<ParticleSystem>();
+        fx.Transform.Position = new Vector3(0, 1.5f, 0);
+        fx.Main.StartColor = new ColorF(1f, 0.9f, 0.1f);
+        fx.Main.StartSpeed = 0f;
+        fx.Main.StartSize = 1.2f;
+        fx.Shape.Radius = 0f;
+        fx.Renderer.Blend = ParticleBlend.Alpha;
+        fx.Emit(1);
+
+        using var renderer = new SceneRenderer();
+        using var picture = FramePicture.Capture(Path.Combine(OutDir, "particles.png"), () => renderer.Draw(scene.Engine));
+        var c = picture.AtWorld(scene.Camera, fx.Transform.Position);
+        Assert.True(c.R > 0.8f && c.G > 0.7f && c.B < 0.4f, $"particle centre shows {c}");
+    }
+
+    [SkippableFact]
+    public void Registered_camera_content_draws_in_the_camera_viewport_after_its_meshes()
+    {
+        _window.RequireWindow();
+        using var scene = new FixtureScene(WindowFixture.Width, WindowFixture.Height);
+        scene.Camera.Rect = new Rect(0.5f, 0f, 0.5f, 1f);
+        var content = new CornerSquare(scene.Camera);
+        CameraContentRegistry.For(scene.Engine).Add(content);
+
+        using var renderer = new SceneRenderer();
+        using var picture = FramePicture.Capture(Path.Combine(OutDir, "content.png"), () => renderer.Draw(scene.Engine));
+
+        // The square sits at the viewport's top left, which is the middle of the window's top edge.
+        var c = picture.At((picture.Width / 2f) + 10, picture.Height - 10);
+        Assert.True(c.G > 0.9f && c.R < 0.1f && c.B < 0.1f, $"content square shows {c}");
+        Assert.Equal(1, content.Calls);
+    }
+
+    private static bool Near(ColorF a, ColorF b) =>
+        Math.Abs(a.R - b.R) < 0.03f && Math.Abs(a.G - b.G) < 0.03f && Math.Abs(a.B - b.B) < 0.03f;
+
+    private sealed class BlitPass : CameraRenderPass
+    {
+        private readonly RenderTexture _source;
+
+        public BlitPass(RenderTexture source)
+        {
+            _source = source;
+            RenderPassEvent = RenderPassEvent.BeforeRenderingOpaques;
+        }
+
+        public override void Execute(IRenderContext context)
+        {
+            var buffer = CommandBufferPool.Get("MainGameCameraBlit");
+            buffer.Blit(_source);
+            context.ExecuteCommandBuffer(buffer);
+            CommandBufferPool.Release(buffer);
+        }
+    }
+
+    private sealed class CornerSquare : ICameraContent
+    {
+        private readonly Camera _camera;
+
+        public CornerSquare(Camera camera) => _camera = camera;
+
+        public int Calls { get; private set; }
+
+        public void DrawCamera(CameraDrawContext context)
+        {
+            if (context.Camera != _camera)
+            {
+                return;
+            }
+
+            Calls++;
+            context.Begin2D();
+            Raylib_cs.Raylib.DrawRectangle(0, 0, 40, 40, new Raylib_cs.Color((byte)0, (byte)255, (byte)0, (byte)255));
+        }
+    }
+}
