@@ -1,5 +1,11 @@
 using Game.Content;
+using Game.GameSystem;
+using Game.Lightweight;
+using Game.UI;
+using Game.VisualProcedure;
 using Platform.Engine;
+using Platform.Framework;
+using VisualProcedure.Runtime;
 
 namespace Game.Tests;
 
@@ -7,19 +13,61 @@ namespace Game.Tests;
 public sealed class StartupTests
 {
     [Fact]
-    public void TheLaunchSceneRunsHeadlessAndAQuitRequestEndsTheRun()
+    public void TheLaunchSceneEntersTheFlowGraphAtTheEndOfTheFirstFrame()
     {
-        var data = Path.Combine(Path.GetTempPath(), "gearsprint-startup-" + Guid.NewGuid().ToString("N"));
-        using var engine = GameStartup.CreateEngine(data);
-        var host = new HeadlessHost(engine);
+        var lines = new List<string>();
+        void Collect(LogLevel level, string message) => lines.Add(message);
+        var previousLevel = EngineLog.MinimumLevel;
+        EngineLog.MinimumLevel = LogLevel.Debug;
+        EngineLog.PrintToConsole = false;
+        EngineLog.Sink += Collect;
+        try
+        {
+            using var engine = GameStartup.CreateEngine(TempFolder());
+            var host = new HeadlessHost(engine);
+            Assert.Null(GameProcedure.RunningNode);
 
-        Assert.Equal(LaunchScene.Path, engine.Scenes.LaunchScene.Path);
-        Assert.Equal(120, host.RunFrames(120));
+            host.RunFrames(1);
 
-        engine.App.Quit();
-        Assert.Equal(0, host.RunFrames(10));
-        host.Close();
-        Assert.True(engine.IsShutDown);
-        Assert.Empty(engine.Scenes.LaunchScene.RootObjects);
+            var node = Assert.IsType<GameStartUpInitNode>(GameProcedure.RunningNode);
+            Assert.Equal(0, node.ID);
+            Assert.Contains(lines, l => l.Contains("Flow entered GameStartUpInitNode (0)"));
+            Assert.IsType<CustomUIComponent>(Framework.UiComponent);
+            Assert.IsType<Procedure.ProcedureLaunch>(Framework.ProcedureComponent.CurrentProcedure);
+            Assert.NotNull(LightweightManager.Current);
+            Assert.NotNull(SystemManager.Current);
+            Assert.NotNull(UICamera.Current);
+            Assert.NotNull(FrameworkEntry.GetComponent<EventComponent>(engine));
+        }
+        finally
+        {
+            EngineLog.Sink -= Collect;
+            EngineLog.MinimumLevel = previousLevel;
+            EngineLog.PrintToConsole = true;
+        }
     }
+
+    [Fact]
+    public void AQuitRequestEndsTheRunAndClosingTearsTheSceneDown()
+    {
+        EngineLog.PrintToConsole = false;
+        try
+        {
+            using var engine = GameStartup.CreateEngine(TempFolder());
+            var host = new HeadlessHost(engine);
+            Assert.Equal(120, host.RunFrames(120));
+
+            engine.App.Quit();
+            Assert.Equal(0, host.RunFrames(10));
+            host.Close();
+            Assert.True(engine.IsShutDown);
+            Assert.Empty(engine.Scenes.LaunchScene.RootObjects);
+        }
+        finally
+        {
+            EngineLog.PrintToConsole = true;
+        }
+    }
+
+    private static string TempFolder() => Path.Combine(Path.GetTempPath(), "gearsprint-startup-" + Guid.NewGuid().ToString("N"));
 }

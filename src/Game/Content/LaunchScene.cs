@@ -1,8 +1,20 @@
+using Game.GameSystem;
+using Game.Lightweight;
+using Game.Procedure;
+using Game.UI;
 using Platform.Engine;
+using Platform.Framework;
+using Platform.Rendering;
+using VisualProcedure.Runtime;
 
 namespace Game.Content;
 
-/// <summary>Builds the persistent launch scene that the engine starts with.</summary>
+/// <summary>
+/// Builds the persistent launch scene: the application framework's components (with the game's own entity and UI
+/// components), the UI camera, the service locator <see cref="Framework"/>, the <see cref="LightweightManager"/> (made
+/// before any host so hosts can join its passes), the <see cref="SystemManager"/> and the flow runner
+/// <see cref="GameProcedure"/>. The procedure module enters <see cref="ProcedureLaunch"/> at the end of the first frame.
+/// </summary>
 public static class LaunchScene
 {
     public const string Path = "Assets/Game/Scene/Launch.unity";
@@ -12,13 +24,36 @@ public static class LaunchScene
 
     private static void Build(Scene scene)
     {
-        var boot = new SceneObject("GameBoot");
-        boot.AddComponent<GameBoot>();
-    }
-}
+        new SceneObject("LightweightManager").AddComponent<LightweightManager>();
 
-/// <summary>Marks the start of a run in the log.</summary>
-public sealed class GameBoot : Behaviour
-{
-    protected override void Start() => EngineLog.Debug("Launch scene started.");
+        var framework = new SceneObject("GameFramework");
+        Child<BaseComponent>(framework, "Base").EditorResourceMode = framework.Engine.App.IsEditor;
+        Child<SceneComponent>(framework, "Scene");
+        Child<ResourceComponent>(framework, "Resource");
+        Child<EventComponent>(framework, "Event");
+        Child<SoundComponent>(framework, "Sound");
+        Child<EntityComponent>(framework, "Entity");
+        Child<CustomUIComponent>(framework, "UI").FormHelper = new CustomUIFormHelper();
+        Child<ProcedureComponent>(framework, "Procedure").SetProcedures(typeof(ProcedureLaunch), new ProcedureLaunch());
+
+        var uiCamera = new SceneObject("UICamera") { Layer = 5 };
+        var camera = uiCamera.AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.ClearFlags = CameraClearFlags.DepthOnly;
+        camera.CullingMask = 1 << 5;
+        camera.Depth = 10;
+        uiCamera.AddComponent<UICamera>();
+
+        new SceneObject("Framework").AddComponent<Framework>();
+        new SceneObject("SystemManager").AddComponent<SystemManager>();
+        new SceneObject("GameProcedure").AddComponent<GameProcedure>();
+    }
+
+    private static T Child<T>(SceneObject parent, string name)
+        where T : Component, new()
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.SetParent(parent.Transform, false);
+        return obj.AddComponent<T>();
+    }
 }

@@ -1,0 +1,36 @@
+using Platform.Framework;
+
+namespace Game.UI;
+
+/// <summary>
+/// The game's UI component: an open's success is delivered at once instead of queued, so the game's handler runs
+/// inside the open that caused it and a form is ready when its open call returns.
+/// </summary>
+public class CustomUIComponent : UIComponent
+{
+    protected override void OnOpenUIFormSuccess(OpenUIFormSuccessEventArgs e) => Events.FireNow(this, e);
+}
+
+/// <summary>The game's form object; its own open step does nothing (the form logic does the work).</summary>
+public class GameUIForm : UIForm
+{
+}
+
+/// <summary>
+/// The game's form factory: a form instance must be a scene object; it is parented under its UI group's object with
+/// local scale 1 and carries a <see cref="GameUIForm"/>.
+/// </summary>
+public class CustomUIFormHelper : UIFormHelper
+{
+    public override UIForm? CreateUIForm(object uiFormInstance, UIGroup uiGroup, object? userData)
+    {
+        if (uiFormInstance is not Platform.Engine.SceneObject obj)
+        {
+            return null;
+        }
+
+        obj.Transform.SetParent(uiGroup.Helper.Transform, false);
+        obj.Transform.LocalScale = System.Numerics.Vector3.One;
+        return obj.GetComponent<GameUIForm>() ?? obj.AddComponent<GameUIForm>();
+    }
+}
