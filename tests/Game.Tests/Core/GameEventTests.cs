@@ -4,6 +4,7 @@ using Game.GameEvent;
 using Game.Utility;
 using Platform.Engine;
 using Platform.Framework;
+using Platform.UI;
 
 namespace Game.Tests.Core;
 
@@ -20,7 +21,9 @@ public sealed class GameEventTests : IDisposable
         Framework.EventComponent = _events;
     }
 
-    private static readonly object Pointer = new();
+    private static readonly object Config = new();
+    /// <summary>Pointer data of the running engine's event system (read when a case runs, inside the test's engine).</summary>
+    private static PointerEventData Pointer => new(EventSystem.For(GameEngine.Current!), 0);
     private static readonly PlainHost? NoHost = null;
 
     /// <summary>Every event class with sample arguments and the reference its <c>Clear</c> must null (null when it nulls nothing).</summary>
@@ -38,7 +41,7 @@ public sealed class GameEventTests : IDisposable
         { "Up", () => OnPlayerTouchUpEventArgs.Create(Pointer), e => ((OnPlayerTouchUpEventArgs)e).PointerEventData },
         { "No2Down", () => OnPlayerTouchDownNo2EventArgs.Create(Pointer), e => ((OnPlayerTouchDownNo2EventArgs)e).PointerEventData },
         { "No2Up", () => OnPlayerTouchUpNo2EventArgs.Create(Pointer), e => ((OnPlayerTouchUpNo2EventArgs)e).PointerEventData },
-        { "Quality", () => OnQualityLevelChangedEventArgs.Create(2, Pointer), e => ((OnQualityLevelChangedEventArgs)e).QualityConfig },
+        { "Quality", () => OnQualityLevelChangedEventArgs.Create(2, Config), e => ((OnQualityLevelChangedEventArgs)e).QualityConfig },
         { "RewardCar", () => OnShowRewardCarAnimEventArgs.Create(), null },
         { "Countdown", () => OnStartUpCountGoToNextSecondEventArgs.Create(), null },
         { "Vibrate", () => OnVibrateStatusChangedEventArgs.Create(false), null },

@@ -1,5 +1,6 @@
 using Game.Lightweight;
 using Platform.Framework;
+using Platform.UI;
 
 namespace Game.GameEvent;
 
@@ -9,14 +10,14 @@ public sealed class OnPlayerPointerClickEventArgs : GameEventArgs
     public static readonly int UniqueId = UniqueIdGenerator.GetUniqueId();
 
     /// <summary>The pointer data of the tap.</summary>
-    private object? pointerEventData;
+    private PointerEventData? pointerEventData;
 
     public override int Id => UniqueId;
 
-    public object? PointerEventData => pointerEventData;
+    public PointerEventData? PointerEventData => pointerEventData;
 
     /// <summary>Takes a cleared instance from the reference pool and fills it.</summary>
-    public static OnPlayerPointerClickEventArgs Create(object? pointerEventData)
+    public static OnPlayerPointerClickEventArgs Create(PointerEventData? pointerEventData)
     {
         var e = ReferencePool.Acquire<OnPlayerPointerClickEventArgs>();
         e.pointerEventData = pointerEventData;

@@ -1,5 +1,6 @@
 using Game.Lightweight;
 using Platform.Framework;
+using Platform.UI;
 
 namespace Game.GameEvent;
 
@@ -9,14 +10,14 @@ public sealed class OnPlayerTouchDownNo2EventArgs : GameEventArgs
     public static readonly int UniqueId = UniqueIdGenerator.GetUniqueId();
 
     /// <summary>The pointer data of the press.</summary>
-    private object? pointerEventData;
+    private PointerEventData? pointerEventData;
 
     public override int Id => UniqueId;
 
-    public object? PointerEventData => pointerEventData;
+    public PointerEventData? PointerEventData => pointerEventData;
 
     /// <summary>Takes a cleared instance from the reference pool and fills it.</summary>
-    public static OnPlayerTouchDownNo2EventArgs Create(object? pointerEventData)
+    public static OnPlayerTouchDownNo2EventArgs Create(PointerEventData? pointerEventData)
     {
         var e = ReferencePool.Acquire<OnPlayerTouchDownNo2EventArgs>();
         e.pointerEventData = pointerEventData;
