@@ -1,22 +1,44 @@
+using System.Numerics;
+using Desktop.Fonts;
 using Platform.Engine;
 using Raylib_cs;
 
 namespace Desktop;
 
 /// <summary>
-/// Fills the window: black pillars around the centred 9:16 portrait area and the game's backdrop colour inside it,
-/// with the title until the game draws its own view over it.
+/// Fills the window under everything else: black pillars around the centred 9:16 portrait area and the game's
+/// backdrop inside it, with the title, until the game's own cameras and forms draw over it.
 /// </summary>
 public sealed class ClearLayer : IDesktopLayer
 {
+    private const string Title = "GearSprint";
+    private static readonly Color Backdrop = new(24, 28, 40, 255);
+    private static readonly Color Accent = new(255, 196, 0, 255);
+    private Font? _font;
+    private bool _fontTried;
+
     public void Draw(GameEngine engine)
     {
         var area = PortraitArea(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Raylib.DrawRectangle((int)area.X, (int)area.Y, (int)area.Width, (int)area.Height, new Color(24, 28, 40, 255));
-        int size = Math.Max(12, (int)(area.Width / 10));
-        const string title = "GearSprint";
-        int w = Raylib.MeasureText(title, size);
-        Raylib.DrawText(title, (int)(area.X + ((area.Width - w) / 2)), (int)(area.Y + (area.Height * 0.4f)), size, new Color(255, 196, 0, 255));
+        Raylib.DrawRectangle((int)area.X, (int)area.Y, (int)area.Width, (int)area.Height, Backdrop);
+        // A road receding towards the title.
+        float cx = area.X + (area.Width / 2f);
+        float horizon = area.Y + (area.Height * 0.55f);
+        Raylib.DrawTriangle(new Vector2(cx, horizon), new Vector2(area.X + (area.Width * 0.1f), area.YMax), new Vector2(area.X + (area.Width * 0.9f), area.YMax), new Color(44, 48, 60, 255));
+        Raylib.DrawLineEx(new Vector2(cx, horizon + 20), new Vector2(cx, area.YMax), Math.Max(2f, area.Width / 120f), Accent);
+
+        var font = TitleFont();
+        float size = Math.Max(16f, area.Width / 7f);
+        var measured = Raylib.MeasureTextEx(font, Title, size, 2f);
+        Raylib.DrawTextEx(font, Title, new Vector2(cx - (measured.X / 2f), area.Y + (area.Height * 0.3f)), size, 2f, Accent);
+    }
+
+    public void Dispose()
+    {
+        if (_font is { } f)
+        {
+            Raylib.UnloadFont(f);
+        }
     }
 
     /// <summary>The largest centred 9:16 rectangle of a window, top-left origin, in pixels.</summary>
@@ -31,5 +53,20 @@ public sealed class ClearLayer : IDesktopLayer
         }
 
         return new Rect(0, 0, w, h);
+    }
+
+    private Font TitleFont()
+    {
+        if (!_fontTried)
+        {
+            _fontTried = true;
+            if (SystemFonts.Find() is { } path)
+            {
+                var codepoints = Title.Select(c => (int)c).Distinct().ToArray();
+                _font = FontFileReader.Load(FontFileReader.ReadSingleFont(path), path, 96, codepoints);
+            }
+        }
+
+        return _font ?? Raylib.GetFontDefault();
     }
 }
