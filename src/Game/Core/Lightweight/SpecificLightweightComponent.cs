@@ -1,50 +1,17 @@
 namespace Game.Lightweight;
 
 /// <summary>
-/// A component that may only sit on a host of type <typeparamref name="T"/>, reached without a cast through
-/// <see cref="OwnerTyped"/>. Attaching it to another host throws and leaves the host untouched.
+/// The shared body of the components that only accept a host of type <typeparamref name="T"/>: the host is kept as a
+/// <typeparamref name="T"/> and reached without a cast through <see cref="OwnerTyped"/>; attaching the component to
+/// another host throws and leaves the host untouched.
 /// </summary>
-public abstract class SpecificLightweightComponent<T> : LightweightComponent
-    where T : LightweightBehaviour
-{
-    private T? ownerTyped;
-
-    public override LightweightBehaviour? Owner
-    {
-        get => ownerTyped;
-        set
-        {
-            if (value is null)
-            {
-                ownerTyped = null;
-                return;
-            }
-
-            if (value is T typed)
-            {
-                ownerTyped = typed;
-                return;
-            }
-
-            ownerTyped = null;
-            throw new GameLogicException(
-                "组件 " + GetType().FullName + " 附加到的LightweightBehaviour" + value.Name + ",类型" + value.GetType().FullName
-                + ",无法转换到类型 " + typeof(T).FullName + " 上");
-        }
-    }
-
-    /// <summary>The owner as a <typeparamref name="T"/>; an error while the component has no owner.</summary>
-    public T OwnerTyped => ownerTyped ?? throw new InvalidOperationException($"{GetType().FullName} has no owner: attach it to a {typeof(T).Name} first.");
-}
-
-/// <summary>
-/// A component whose host must implement the interface <typeparamref name="T"/>, reached through
-/// <see cref="OwnerTyped"/>. Attaching it to another host throws and leaves the host untouched.
-/// </summary>
-public abstract class SpecificInterfaceComponent<T> : LightweightComponent
+public abstract class OwnerTypedComponent<T> : LightweightComponent
     where T : class
 {
     private T? ownerTyped;
+
+    /// <summary>What <typeparamref name="T"/> is, as the attach error names it ("类型" or "接口").</summary>
+    private protected abstract string TargetKind { get; }
 
     public override LightweightBehaviour? Owner
     {
@@ -66,9 +33,30 @@ public abstract class SpecificInterfaceComponent<T> : LightweightComponent
             ownerTyped = null;
             throw new GameLogicException(
                 "组件 " + GetType().FullName + " 附加到的LightweightBehaviour" + value.Name + ",类型" + value.GetType().FullName
-                + ",无法转换到接口 " + typeof(T).FullName + " 上");
+                + ",无法转换到" + TargetKind + " " + typeof(T).FullName + " 上");
         }
     }
 
+    /// <summary>The owner as a <typeparamref name="T"/>; an error while the component has no owner.</summary>
     public T OwnerTyped => ownerTyped ?? throw new InvalidOperationException($"{GetType().FullName} has no owner: attach it to a {typeof(T).Name} first.");
+}
+
+/// <summary>
+/// A component that may only sit on a host of type <typeparamref name="T"/>, reached without a cast through
+/// <see cref="OwnerTypedComponent{T}.OwnerTyped"/>. Attaching it to another host throws and leaves the host untouched.
+/// </summary>
+public abstract class SpecificLightweightComponent<T> : OwnerTypedComponent<T>
+    where T : LightweightBehaviour
+{
+    private protected sealed override string TargetKind => "类型";
+}
+
+/// <summary>
+/// A component whose host must implement the interface <typeparamref name="T"/>, reached through
+/// <see cref="OwnerTypedComponent{T}.OwnerTyped"/>. Attaching it to another host throws and leaves the host untouched.
+/// </summary>
+public abstract class SpecificInterfaceComponent<T> : OwnerTypedComponent<T>
+    where T : class
+{
+    private protected sealed override string TargetKind => "接口";
 }

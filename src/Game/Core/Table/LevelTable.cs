@@ -7,7 +7,6 @@ namespace Table;
 public static class LevelTable
 {
     internal const string Name = "Level";
-    private const string MissingFormat = "Level表没有id {0},请检查";
 
     /// <summary>The rows in file order; null until the first <see cref="Parse"/>.</summary>
     public static Value[]? values;
@@ -19,7 +18,7 @@ public static class LevelTable
     public static void Parse(byte[] bytes) => TableRows.Parse(bytes, Name, ref values, valueDic, ReadRow);
 
     /// <summary>The row with this id; a missing id throws "Level表没有id {id},请检查".</summary>
-    public static Value GetValueOrThrErr(int id) => TableRows.Find(valueDic, id, MissingFormat);
+    public static Value GetValueOrThrErr(int id) => TableRows.Find(valueDic, id, Name);
 
     private static Value ReadRow(ref TableReader reader) => new()
     {

@@ -41,13 +41,14 @@ internal static class TableRows
         }
     }
 
-    public static TRow Find<TRow>(Dictionary<int, TRow> valueDic, int id, string missingFormat)
+    /// <summary>The row with this id; a missing id throws "{tableName}表没有id {id},请检查".</summary>
+    public static TRow Find<TRow>(Dictionary<int, TRow> valueDic, int id, string tableName)
     {
         if (valueDic.TryGetValue(id, out var row))
         {
             return row;
         }
 
-        throw new Exception(string.Format(CultureInfo.InvariantCulture, missingFormat, id));
+        throw new Exception(string.Format(CultureInfo.InvariantCulture, "{0}表没有id {1},请检查", tableName, id));
     }
 }

@@ -10,10 +10,7 @@ namespace Platform.Framework;
 public class EntityHelper
 {
     /// <summary>Makes a new instance of a loaded template.</summary>
-    public virtual object InstantiateEntity(object entityAsset) =>
-        entityAsset is SceneTemplate template
-            ? template.Instantiate()
-            : throw new InvalidOperationException($"The asset {entityAsset} is not an object template.");
+    public virtual object InstantiateEntity(object entityAsset) => TemplateInstances.Instantiate(entityAsset);
 
     /// <summary>The entity record of an instance, or null when the instance cannot be an entity.</summary>
     public virtual Entity? CreateEntity(object entityInstance, EntityGroup entityGroup, object? userData)
@@ -28,11 +25,5 @@ public class EntityHelper
     }
 
     /// <summary>Destroys an instance that its group's pool has released.</summary>
-    public virtual void ReleaseEntity(object entityAsset, object entityInstance)
-    {
-        if (entityInstance is SceneObject obj)
-        {
-            SceneObject.Destroy(obj);
-        }
-    }
+    public virtual void ReleaseEntity(object entityAsset, object entityInstance) => TemplateInstances.Release(entityInstance);
 }

@@ -9,10 +9,7 @@ namespace Platform.Framework;
 /// </summary>
 public class UIFormHelper
 {
-    public virtual object InstantiateUIForm(object uiFormAsset) =>
-        uiFormAsset is SceneTemplate template
-            ? template.Instantiate()
-            : throw new InvalidOperationException($"The asset {uiFormAsset} is not an object template.");
+    public virtual object InstantiateUIForm(object uiFormAsset) => TemplateInstances.Instantiate(uiFormAsset);
 
     /// <summary>The form object of an instance, or null when the instance cannot be a form.</summary>
     public virtual UIForm? CreateUIForm(object uiFormInstance, UIGroup uiGroup, object? userData)
@@ -28,11 +25,5 @@ public class UIFormHelper
     }
 
     /// <summary>Destroys an instance that the form pool has released.</summary>
-    public virtual void ReleaseUIForm(object uiFormAsset, object uiFormInstance)
-    {
-        if (uiFormInstance is SceneObject obj)
-        {
-            SceneObject.Destroy(obj);
-        }
-    }
+    public virtual void ReleaseUIForm(object uiFormAsset, object uiFormInstance) => TemplateInstances.Release(uiFormInstance);
 }

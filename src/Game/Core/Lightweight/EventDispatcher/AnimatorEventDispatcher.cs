@@ -3,7 +3,7 @@ using Platform.Rendering;
 namespace Game.Lightweight.EventDispatcher;
 
 /// <summary>The base of the dispatchers of an animator's callbacks; it takes the animator on its own object.</summary>
-public abstract class AnimatorEventDispatcher : EntityComponentEngineCallbackEventDispatcherBase
+public abstract class AnimatorEventDispatcher : ListeningEventDispatcherBase<Action<Animator>>
 {
     protected Animator? animator;
 
@@ -19,48 +19,7 @@ public abstract class AnimatorEventDispatcher : EntityComponentEngineCallbackEve
 /// </summary>
 public sealed class AnimatorMoveEventDispatcher : AnimatorEventDispatcher
 {
-    private readonly ListenerList<Action<Animator>> listeners = new();
-
-    public void RegisterListener(Action<Animator> callback)
-    {
-        ArgumentNullException.ThrowIfNull(callback);
-        listeners.Add(callback);
-    }
-
-    public void UnRegisterListener(Action<Animator> callback)
-    {
-        ArgumentNullException.ThrowIfNull(callback);
-        listeners.Blank(callback);
-    }
-
     /// <summary>The root-motion callback: calls every registered callback with the animator.</summary>
-    public void OnAnimatorMove()
-    {
-        var current = animator ??= GetComponent<Animator>();
-        var node = listeners.First;
-        while (node is not null)
-        {
-            var next = node.Next;
-            var callback = node.Value;
-            if (callback is null)
-            {
-                listeners.Remove(node);
-            }
-            else if (current is not null)
-            {
-                callback(current);
-            }
-
-            node = next;
-        }
-    }
-
-    protected override void OnDisable()
-    {
-        listeners.UnlinkBlanks();
-        if (listeners.Count == 0)
-        {
-            DestroySelf();
-        }
-    }
+    public void OnAnimatorMove() =>
+        InvokeListeners(animator ??= GetComponent<Animator>(), arg: false, static (callback, current, _) => callback(current));
 }
