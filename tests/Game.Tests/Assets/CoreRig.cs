@@ -1,3 +1,4 @@
+using Game.Entities;
 using Game.GameSystem;
 using Game.GameVariant;
 using Game.Lightweight;
@@ -8,7 +9,7 @@ using Platform.Tasks;
 namespace Game.Tests.Assets;
 
 /// <summary>
-/// A headless engine whose launch scene holds the framework's event, resource and entity components, the service
+/// A headless engine whose launch scene holds the framework's event and resource components, the game's entity component, the service
 /// locator <see cref="Framework"/>, the <see cref="LightweightManager"/> and the <see cref="SystemManager"/>, with the
 /// task layer installed and one frame run so the locator is filled. Content comes from a temporary folder of the
 /// test's own unless a root is given. Errors logged are kept. Disposing it removes the systems and tears everything down.
@@ -19,7 +20,7 @@ internal sealed class CoreRig : IDisposable
     private readonly Action<LogLevel, string> _sink;
     private readonly string? _tempRoot;
 
-    public CoreRig(string? contentRoot = null, Func<SceneObject, EntityComponent>? addEntityComponent = null)
+    public CoreRig(string? contentRoot = null)
     {
         ReferencePool.ClearAll();
         EngineLog.PrintToConsole = false;
@@ -48,7 +49,7 @@ internal sealed class CoreRig : IDisposable
             Events = root.AddComponent<EventComponent>();
             Resources = root.AddComponent<ResourceComponent>();
             Resources.ContentRoot = contentRoot;
-            Entities = addEntityComponent is null ? root.AddComponent<EntityComponent>() : addEntityComponent(root);
+            Entities = root.AddComponent<CustomEntityComponent>();
             root.AddComponent<Framework>();
             new SceneObject("LightweightManager").AddComponent<LightweightManager>();
             Systems = new SceneObject("SystemManager").AddComponent<SystemManager>();
@@ -67,7 +68,7 @@ internal sealed class CoreRig : IDisposable
 
     public ResourceComponent Resources { get; private set; } = null!;
 
-    public EntityComponent Entities { get; private set; } = null!;
+    public CustomEntityComponent Entities { get; private set; } = null!;
 
     public SystemManager Systems { get; private set; } = null!;
 
