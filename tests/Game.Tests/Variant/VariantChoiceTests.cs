@@ -83,3 +83,29 @@ public sealed class VariantChoiceTests
         public uint NextUInt() => value ?? throw new InvalidOperationException("No draw was expected.");
     }
 }
+
+[Collection("Engine")]
+public sealed class VariantChoiceSaveTests
+{
+    [Fact]
+    public void TheDrawnVariantIsKeptInTheSaveFileAndNotDrawnAgain()
+    {
+        using var save = new Game.Tests.Save.SaveFixture();
+        var setting = new GameVariantSetting(4, 100, new GameVariantSetting.VariantConfig("Neon", "Neon", 100));
+        Assert.Throws<GameLogicException>(() => setting.CheckIsUseVariant(out _));
+
+        var data = save.Append();
+        Assert.True(setting.CheckIsUseVariant(out var drawn, new OneDraw(150)));
+        data.SaveDataImmediate();
+
+        var kept = save.ReadBack();
+        Assert.Equal((4, "Neon"), (kept.variantVersion, kept.variantName));
+        Assert.True(setting.CheckIsUseVariant(out var again, new OneDraw(null)));
+        Assert.Same(drawn, again);
+    }
+
+    private sealed class OneDraw(uint? value) : IRandomSource
+    {
+        public uint NextUInt() => value ?? throw new InvalidOperationException("No draw was expected.");
+    }
+}

@@ -1,3 +1,4 @@
+using Game.GameSystem;
 using Platform.Engine;
 
 namespace Game.GameVariant;
@@ -7,6 +8,17 @@ public sealed partial class GameVariantSetting
 {
     /// <summary>The name kept for "no variant".</summary>
     public const string DefaultVariantName = "Default";
+
+    /// <summary>
+    /// Chooses this device's variant and keeps the choice in the save data of <see cref="GameDataSystem.Current"/>,
+    /// which start-up appends (and loads) first; see <see cref="CheckIsUseVariant(IVariantChoiceStore, out VariantConfig?, IRandomSource?)"/>.
+    /// </summary>
+    public bool CheckIsUseVariant(out VariantConfig? variantConfig, IRandomSource? random = null)
+    {
+        var gameData = GameDataSystem.Current
+            ?? throw new GameLogicException("GameDataSystem must be appended before the content variant is chosen: the save data keeps the choice.");
+        return CheckIsUseVariant(new SaveDataVariantStore(gameData), out variantConfig, random);
+    }
 
     /// <summary>
     /// Chooses this device's variant: none without configs (the store is not touched); the kept choice while the kept
