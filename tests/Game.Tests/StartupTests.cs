@@ -33,6 +33,7 @@ public sealed class StartupTests
             Assert.Equal(0, node.ID);
             Assert.Contains(lines, l => l.Contains("Flow entered GameStartUpInitNode (0)"));
             Assert.IsType<CustomUIComponent>(Framework.UiComponent);
+            Assert.IsType<Entities.CustomEntityComponent>(Framework.EntityComponent);
             Assert.IsType<Procedure.ProcedureLaunch>(Framework.ProcedureComponent.CurrentProcedure);
             Assert.NotNull(LightweightManager.Current);
             Assert.NotNull(SystemManager.Current);

@@ -1,3 +1,4 @@
+using Game.Entities;
 using Game.GameSystem;
 using Game.Lightweight;
 using Game.Procedure;
@@ -32,7 +33,7 @@ public static class LaunchScene
         Child<ResourceComponent>(framework, "Resource");
         Child<EventComponent>(framework, "Event");
         Child<SoundComponent>(framework, "Sound");
-        Child<EntityComponent>(framework, "Entity");
+        Child<CustomEntityComponent>(framework, "Entity").Helper = new CustomEntityHelper();
         Child<CustomUIComponent>(framework, "UI").FormHelper = new CustomUIFormHelper();
         Child<ProcedureComponent>(framework, "Procedure").SetProcedures(typeof(ProcedureLaunch), new ProcedureLaunch());
 
