@@ -10,7 +10,7 @@ public static class LaunchScene
     /// <summary>Registers the game's scene builders with an engine.</summary>
     public static void Register(GameEngine engine) => engine.Scenes.RegisterBuilder(Path, Build);
 
-    private static void Build(Scene scene)
+    private static void Build(Platform.Engine.Scene scene)
     {
         var boot = new SceneObject("GameBoot");
         boot.AddComponent<GameBoot>();
