@@ -37,7 +37,8 @@ public sealed class SlotResultGeneratorSystem : SystemBase<SlotResultGeneratorSy
     /// </summary>
     public void GenerateResult(out SlotRotateType[] rotateTypes, out SlotRewardType rewardType)
     {
-        var data = SlotDrawRecord.Current;
+        var data = GameDataSystem.Current
+            ?? throw new InvalidOperationException("A slot draw is counted in GameDataSystem, which is not attached.");
         var result = new SlotRotateType[3];
 
         var used = data.UsedSlotResultControlTimes;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.ObjectModel;
 using Game.Car;
+using Game.GameSystem;
 using Game.Scene.Slot;
 using Platform.Engine;
 using Table;
@@ -58,7 +59,8 @@ public static class SlotRewardRule
     private static void PayNow(SlotRewardType rewardType, SlotRotateType resultType)
     {
         var row = SlotRewardTable.GetValueOrThrErr((int)rewardType);
-        var data = Game.Home.SlotDrawRecord.Current;
+        var data = GameDataSystem.Current
+            ?? throw new InvalidOperationException("A slot reward is paid through GameDataSystem, which is not attached.");
 
         switch (rewardType)
         {

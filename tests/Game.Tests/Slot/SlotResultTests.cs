@@ -1,3 +1,4 @@
+using Game.GameSystem;
 using Game.Scene.Slot;
 using static Game.Scene.Slot.SlotRotateType;
 
@@ -69,14 +70,26 @@ public sealed class SlotResultTests : IDisposable
             ["Stability", "Boost", "Seven"],
             ["Seven", "Seven", "Boost"],
             ["Boost", "Boost", "Power"]);
-        _bed.Data.SetUsedSlotResultControlTimes(3);
+        for (var i = 0; i < 3; i++)
+        {
+            _bed.Generator.GenerateResult(out _, out _);
+        }
 
+        // A later launch: the save is written on removal and read back by a new system.
+        _bed.Data.RemoveSelf();
+        var reloaded = SystemUtility.Append(new GameDataSystem());
+        Assert.Equal(3, reloaded.UsedSlotResultControlTimes);
+
+        _bed.Random.Symbols(Power, Bonus, Bonus);
         _bed.Generator.GenerateResult(out var fourth, out _);
         _bed.Generator.GenerateResult(out var fifth, out _);
+        _bed.Generator.GenerateResult(out var sixth, out _);
 
         Assert.Equal([Seven, Seven, Boost], fourth);
         Assert.Equal([Boost, Boost, Power], fifth);
-        Assert.Equal(5, _bed.Data.UsedSlotResultControlTimes);
+        Assert.Equal([Power, Bonus, Bonus], sixth);
+        Assert.Equal(5, reloaded.UsedSlotResultControlTimes);
+        Assert.Equal(6, reloaded.TotalSlotDrawTimes);
     }
 
     [Fact]

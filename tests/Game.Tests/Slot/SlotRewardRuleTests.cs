@@ -30,14 +30,15 @@ public sealed class SlotRewardRuleTests : IDisposable
 
     public static TheoryData<SlotRewardType, SlotRotateType, string[]> Payments => new()
     {
-        { SlotRewardType.SpecificSmall, Bonus, ["coin 100"] },
-        { SlotRewardType.SpecificMiddle, Bonus, ["coin 200"] },
-        { SlotRewardType.SpecificBig, Bonus, ["coin 300"] },
-        { SlotRewardType.SpecificSmall, Power, ["Power 10"] },
-        { SlotRewardType.SpecificMiddle, Stability, ["Stability 20"] },
-        { SlotRewardType.SpecificBig, Boost, ["No2 30"] },
-        { SlotRewardType.EntireSmall, Seven, ["coin 400", "Power 40", "Stability 40", "No2 40"] },
-        { SlotRewardType.EntireMiddle, Seven, ["coin 500", "Power 50", "Stability 50", "No2 50"] },
+        // 500 coins to start; car 1 holds 10, 20, 30 points.
+        { SlotRewardType.SpecificSmall, Bonus, ["coin 600"] },
+        { SlotRewardType.SpecificMiddle, Bonus, ["coin 700"] },
+        { SlotRewardType.SpecificBig, Bonus, ["coin 800"] },
+        { SlotRewardType.SpecificSmall, Power, ["Power 20"] },
+        { SlotRewardType.SpecificMiddle, Stability, ["Stability 40"] },
+        { SlotRewardType.SpecificBig, Boost, ["No2 60"] },
+        { SlotRewardType.EntireSmall, Seven, ["coin 900", "Power 50", "Stability 60", "No2 70"] },
+        { SlotRewardType.EntireMiddle, Seven, ["coin 1000", "Power 60", "Stability 70", "No2 80"] },
         { SlotRewardType.EntireBig, Seven, [] },
     };
 
@@ -46,8 +47,25 @@ public sealed class SlotRewardRuleTests : IDisposable
     public void EachRewardSizePaysItsRow(SlotRewardType reward, SlotRotateType left, string[] expected)
     {
         Run(SlotRewardRule.TurnRewardIntoGainCoroutine(reward, left, 0f));
+        _bed.Frame();
 
-        Assert.Equal(expected, _bed.Data.Calls);
+        Assert.Equal(expected, _bed.Events);
+        Assert.Equal(_bed.Data.CoinCount - 500, _bed.Data.SumRewardCoin);
+    }
+
+    [Fact]
+    public void APropertyAtItsCapStaysThereAndItsUpgradeStillFires()
+    {
+        _bed.Data.GetOrInitializeCarProperties(1).powerPoint = 100;
+        SlotRewardTable.GetValueOrThrErr(3).RewardProperty = 1000;
+
+        Run(SlotRewardRule.TurnRewardIntoGainCoroutine(SlotRewardType.EntireSmall, Seven, 0f));
+        Run(SlotRewardRule.TurnRewardIntoGainCoroutine(SlotRewardType.SpecificBig, Boost, 0f));
+        Run(SlotRewardRule.TurnRewardIntoGainCoroutine(SlotRewardType.SpecificBig, Boost, 0f));
+        _bed.Frame();
+
+        Assert.Equal(["coin 900", "Power 100", "Stability 60", "No2 70", "No2 300", "No2 300"], _bed.Events);
+        Assert.Equal(100, _bed.Data.GetOrInitializeCarProperties(1).powerPoint);
     }
 
     [Fact]
@@ -67,19 +85,19 @@ public sealed class SlotRewardRuleTests : IDisposable
     {
         CommonUtility.StartCoroutine(SlotRewardRule.TurnRewardIntoGainCoroutine(SlotRewardType.SpecificSmall, Bonus, 0f));
 
-        Assert.Equal(["coin 100"], _bed.Data.Calls);
+        Assert.Equal(600, _bed.Data.CoinCount);
     }
 
     [Fact]
     public void ADelayWaitsThatManyScaledSecondsFirst()
     {
-        _bed.Fixture.Engine.Clock.TimeScale = 0.5f;
+        _bed.Save.Engine.Clock.TimeScale = 0.5f;
         CommonUtility.StartCoroutine(SlotRewardRule.TurnRewardIntoGainCoroutine(SlotRewardType.SpecificSmall, Bonus, 0.5f));
 
-        _bed.Fixture.Frame(55);
-        Assert.Empty(_bed.Data.Calls);
-        _bed.Fixture.Frame(10);
-        Assert.Equal(["coin 100"], _bed.Data.Calls);
+        _bed.Frame(55);
+        Assert.Equal(500, _bed.Data.CoinCount);
+        _bed.Frame(10);
+        Assert.Equal(600, _bed.Data.CoinCount);
     }
 
     [Fact]
@@ -104,7 +122,8 @@ public sealed class SlotRewardRuleTests : IDisposable
 
         Assert.Equal(parameter, error.ParamName);
         Assert.Equal(parameter == "rewardType" ? (object)(SlotRewardType)reward : left, error.ActualValue);
-        Assert.Empty(_bed.Data.Calls);
+        _bed.Frame();
+        Assert.Empty(_bed.Events);
     }
 
     private static void Run(IEnumerator routine)

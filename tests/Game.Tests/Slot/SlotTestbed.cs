@@ -1,7 +1,8 @@
+using Game.GameEvent;
 using Game.GameSystem;
-using Game.Scene.Slot;
 using Game.Home;
-using Game.Tests.Core;
+using Game.Scene.Slot;
+using Game.Tests.Save;
 using Game.Tests.Table;
 using global::Table;
 using Platform.Engine;
@@ -9,34 +10,41 @@ using Platform.Engine;
 namespace Game.Tests.Slot;
 
 /// <summary>
-/// An engine with the system manager, the routine runner and the slot generator, a scripted random source and the
-/// given slot tables; everything static is put back on dispose (the shipped tables, the random source).
+/// The save fixture's engine (car 1: bases 10, 20, 30, caps 100, 200, 300) with the save data, the routine runner and
+/// the slot generator appended, the shipped slot tables and a queued random source. It records every coin and
+/// property event delivered, in order, and puts the random source and the tables back on dispose.
 /// </summary>
 internal sealed class SlotTestbed : IDisposable
 {
     private readonly IRandomSource _savedSource = GameRandom.Source;
-    private readonly SystemManager _manager;
 
     public SlotTestbed()
     {
         ShippedTables.Restore();
-        Fixture = new LightweightFixture();
-        _manager = new SceneObject("SystemManager", Fixture.Engine).AddComponent<SystemManager>();
+        Save = new SaveFixture();
         Random = new QueuedRandomSource();
         GameRandom.Source = Random;
+        Data = Save.Append();
         SystemUtility.Append(new CoroutineSystem());
         Generator = SystemUtility.Append(new SlotResultGeneratorSystem());
-        Data = new FakeSlotDrawRecord();
-        SlotDrawRecord.Current = Data;
+        Save.Events.Subscribe(OnCoinCountChangedEventArgs.UniqueId, (_, e) => Events.Add("coin " + ((OnCoinCountChangedEventArgs)e).Count));
+        Save.Events.Subscribe(OnPlayerCarPropertiesUpgradeEventArgs.UniqueId, (_, e) =>
+        {
+            var p = (OnPlayerCarPropertiesUpgradeEventArgs)e;
+            Events.Add(p.propType + " " + p.currentPropPoint);
+        });
     }
 
-    public FakeSlotDrawRecord Data { get; }
+    public SaveFixture Save { get; }
 
-    public LightweightFixture Fixture { get; }
+    public GameDataSystem Data { get; }
 
     public QueuedRandomSource Random { get; }
 
     public SlotResultGeneratorSystem Generator { get; }
+
+    /// <summary>The coin and property events delivered so far: "coin {total}" or "{property} {points}".</summary>
+    public List<string> Events { get; } = new();
 
     /// <summary>Replaces the scripted table by rows of (left, middle, right) names, ids 1, 2, 3, ...</summary>
     public static void Script(params string[][] rows) =>
@@ -48,13 +56,13 @@ internal sealed class SlotTestbed : IDisposable
             RightResult = r[2],
         }).ToList()));
 
+    public void Frame(int count = 1) => Save.Frame(count);
+
     public void Dispose()
     {
-        SlotDrawRecord.Clear();
-        _manager.RemoveAllComponents();
-        Fixture.Dispose();
+        Save.Manager.RemoveAllComponents();
+        Save.Dispose();
         GameRandom.Source = _savedSource;
-        ShippedTables.Restore();
     }
 }
 
@@ -83,24 +91,4 @@ internal sealed class QueuedRandomSource : IRandomSource
     }
 
     public uint NextUInt() => _values.Count > 0 ? _values.Dequeue() : throw new InvalidOperationException("The test queued too few random numbers.");
-}
-
-/// <summary>Save-data stand-in: counts and records payments in call order.</summary>
-internal sealed class FakeSlotDrawRecord : ISlotDrawRecord
-{
-    public int UsedSlotResultControlTimes { get; private set; }
-
-    public int TotalSlotDrawTimes { get; private set; }
-
-    public List<string> Calls { get; } = new();
-
-    public void SetUsedSlotResultControlTimes(int value) => UsedSlotResultControlTimes = value;
-
-    public void IncreaseUsedSlotResultControlTimes() => UsedSlotResultControlTimes++;
-
-    public void IncreaseTotalSlotDrawTimes() => TotalSlotDrawTimes++;
-
-    public void IncreaseCoin(int coin) => Calls.Add("coin " + coin);
-
-    public void UpdateCurrentCarProperties(Game.Car.CarPropertyType propType, float increaseValue) => Calls.Add(propType + " " + increaseValue);
 }
