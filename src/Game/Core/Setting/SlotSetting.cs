@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Game.Scene.Slot;
 using Game.Setting;
 using Platform.Engine;
 using Platform.Framework;
