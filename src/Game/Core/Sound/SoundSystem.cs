@@ -26,6 +26,7 @@ public sealed class SoundSystem : SystemBase<SoundSystem>
     private readonly HashSet<GameAudioSourceEntity> obtainedGameAudioSourcesEntities;
     private readonly EventHandler<GameEventArgs> onAudioStatusChanged;
     private SceneObject? audioSourceRootObject;
+    private EventComponent? subscribedEvents;
     private int spawnedAudioSourceCount;
 
     public SoundSystem()
@@ -60,13 +61,21 @@ public sealed class SoundSystem : SystemBase<SoundSystem>
         base.OnSystemAttached();
         var engine = Owner?.Engine ?? GameEngine.Current ?? throw new InvalidOperationException("No engine is running.");
         audioSourceRootObject = new SceneObject(RootName(0), engine);
-        Framework.EventComponent.Subscribe(OnAudioStatusChangedEventArgs.UniqueId, onAudioStatusChanged);
+        subscribedEvents = Framework.EventComponent;
+        subscribedEvents.Subscribe(OnAudioStatusChangedEventArgs.UniqueId, onAudioStatusChanged);
     }
 
     public override void OnSystemDetached()
     {
         base.OnSystemDetached();
-        Framework.EventComponent.Unsubscribe(OnAudioStatusChangedEventArgs.UniqueId, onAudioStatusChanged);
+
+        // The component it subscribed to; at shutdown it may already be gone, and then there is nothing to undo.
+        if (subscribedEvents is { IsDestroyed: false })
+        {
+            subscribedEvents.Unsubscribe(OnAudioStatusChangedEventArgs.UniqueId, onAudioStatusChanged);
+        }
+
+        subscribedEvents = null;
     }
 
     /// <summary>
