@@ -1,6 +1,6 @@
 using Game.Car;
 using Game.Report;
-using Game.UI.Form.Slot;
+using Game.Scene.Slot;
 
 namespace Game.Tests.Report;
 

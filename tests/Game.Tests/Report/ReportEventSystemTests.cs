@@ -1,7 +1,7 @@
 using System.Globalization;
 using Game.Car;
 using Game.Report;
-using Game.UI.Form.Slot;
+using Game.Scene.Slot;
 using Platform.Services;
 
 namespace Game.Tests.Report;

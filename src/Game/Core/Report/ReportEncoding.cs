@@ -1,5 +1,5 @@
 using Game.Car;
-using Game.UI.Form.Slot;
+using Game.Scene.Slot;
 
 namespace Game.Report;
 

@@ -2,7 +2,7 @@ using System.Globalization;
 using Game.Car;
 using Game.GameSystem;
 using Game.Lightweight;
-using Game.UI.Form.Slot;
+using Game.Scene.Slot;
 using Game.Utility;
 using Platform.Engine;
 using Platform.Services;
