@@ -2,6 +2,7 @@ using Game.Advertisement;
 using Game.Report;
 using Game.Setting;
 using Game.UI.Form.Slot;
+using Platform.Tasks;
 
 namespace Game.Utility;
 
@@ -33,6 +34,27 @@ public static class SettingUtility
     public static LevelSetting? LevelSetting { get; private set; }
 
     public static SlotSetting? SlotSetting { get; private set; }
+
+    /// <summary>
+    /// Loads the six assets at once by relative name (so the content variant applies), waits for all of them and stores
+    /// them by list position, whatever order they arrived in. A failed load fails the task with the asset's path.
+    /// </summary>
+    public static async Task LoadSettingsAsync()
+    {
+        // Asset files name their class; the decoder must know the six before any file is read.
+        DataAsset.RegisterSettingClasses(Framework.ResourceComponent.JsonDecoder);
+        var loads = new Task<DataAsset>[SettingAssetNames.Count];
+        for (int i = 0; i < loads.Length; i++)
+        {
+            loads[i] = ResourceUtility.LoadAssetAsync<DataAsset>(SettingAssetNames[i], isRelativePath: true);
+        }
+
+        // Wait on the frame loop rather than on a combined task, whose completion would hop through the thread pool:
+        // the registry is then filled in the frame the last asset arrives, on the main thread.
+        await GameTasks.WaitUntil(() => Array.TrueForAll(loads, static l => l.IsCompleted));
+        var results = await Task.WhenAll(loads);
+        Store(results);
+    }
 
     /// <summary>Fills the registry from six load results in the order of <see cref="SettingAssetNames"/>; each result not of its property's class stores null.</summary>
     internal static void Store(IReadOnlyList<object?> results)

@@ -1,4 +1,3 @@
-using System.Text.Json.Serialization;
 using Game.Scene.Slot;
 using Game.Setting;
 using Platform.Engine;
@@ -12,7 +11,7 @@ namespace Game.UI.Form.Slot;
 /// The slot machine's look and motion: the sprite of each symbol, the reels' wind-up, spin and settle, the frame blinking,
 /// the light-spot colours and the delay from the blinking to the payment. The asset supplies every record.
 /// </summary>
-public sealed class SlotSetting : DataAsset
+public sealed class SlotSetting : DataAsset, IAssetLoaded
 {
     [AssetField] private SlotTypeImage[] slotTypeImages = null!;
     [AssetField] private SlotRotateParam rotateParam = null!;
@@ -30,15 +29,30 @@ public sealed class SlotSetting : DataAsset
 
     public float TimeFromBlinkToTurnReward => timeFromBlinkToTurnReward;
 
+    /// <summary>Checks every sprite name when the asset is read, so a wrong name fails the load with the asset's path.</summary>
+    public void OnAssetLoaded()
+    {
+        foreach (var image in slotTypeImages ?? Array.Empty<SlotTypeImage>())
+        {
+            _ = image.RotateSprite;
+        }
+
+        foreach (var blink in blinkParam?.BlinkColorImageMap ?? Array.Empty<SlotBlinkParameter.BlinkColorAndHaloImage>())
+        {
+            _ = blink.FrameHaloSprite;
+        }
+    }
+
     /// <summary>The picture of one symbol on the reels.</summary>
     public sealed class SlotTypeImage
     {
         [AssetField] private SlotRotateType rotateType = 0;
-        [AssetField][JsonConverter(typeof(SpriteReferenceConverter))] private Sprite? rotateSprite = null;
+        // The sprite's name (see SpriteReference).
+        [AssetField] private string? rotateSprite = null;
 
         public SlotRotateType RotateType => rotateType;
 
-        public Sprite? RotateSprite => rotateSprite;
+        public Sprite? RotateSprite => SpriteReference.Resolve(rotateSprite);
     }
 
     /// <summary>The three moves of a reel.</summary>
@@ -124,13 +138,14 @@ public sealed class SlotSetting : DataAsset
         {
             [AssetField] private SlotRotateType resultType = 0;
             [AssetField] private ColorF frameColor = default;
-            [AssetField][JsonConverter(typeof(SpriteReferenceConverter))] private Sprite? frameHaloSprite = null;
+            // The sprite's name (see SpriteReference).
+            [AssetField] private string? frameHaloSprite = null;
 
             public SlotRotateType ResultType => resultType;
 
             public ColorF FrameColor => frameColor;
 
-            public Sprite? FrameHaloSprite => frameHaloSprite;
+            public Sprite? FrameHaloSprite => SpriteReference.Resolve(frameHaloSprite);
         }
     }
 
