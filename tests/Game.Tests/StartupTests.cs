@@ -72,3 +72,49 @@ public sealed class StartupTests
 
     private static string TempFolder() => Path.Combine(Path.GetTempPath(), "gearsprint-startup-" + Guid.NewGuid().ToString("N"));
 }
+
+[Collection("Engine")]
+public sealed class StartUpSequenceTests
+{
+    [Fact]
+    public void TheFirstLaunchGoesStraightIntoARaceAndLaterLaunchesGoHome()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "gearsprint-startup-" + Guid.NewGuid().ToString("N"));
+        EngineLog.PrintToConsole = false;
+        try
+        {
+            using (var engine = GameStartup.CreateEngine(data))
+            {
+                var host = new HeadlessHost(engine);
+                Assert.True(host.RunUntil(() => GameProcedure.RunningNode is VisualProcedure.Racing.LevelLoadNode, 300));
+
+                // Everything the sequence loads is in place: save data, settings, tables, sound set, analytics.
+                Assert.Equal(1u, GameSystem.GameDataSystem.Current!.GameLaunchTimes);
+                Assert.Equal(12, global::Game.Utility.SettingUtility.GameSetting!.LevelParam.TotalLevelCount);
+                Assert.NotNull(global::Table.PlayerCarTable.GetValueOrThrErr(1));
+                Assert.NotNull(global::Game.Utility.SoundUtility.SoundResourceSet);
+                Assert.NotNull(Home.SlotResultGeneratorSystem.Current);
+                var launch = Platform.Services.AttributionService.For(engine).Events.Single();
+                Assert.Equal("zot_pub_progress_res", launch.Name);
+
+                GameSystem.GameDataSystem.Current.IncreaseCoin(250);
+                // Closing the window: a focus loss, then the quit.
+                host.Close();
+            }
+
+            using (var engine = GameStartup.CreateEngine(data))
+            {
+                var host = new HeadlessHost(engine);
+                Assert.True(host.RunUntil(() => GameProcedure.RunningNode is VisualProcedure.Home.HomeLoadNode, 300));
+                Assert.Equal(2u, GameSystem.GameDataSystem.Current!.GameLaunchTimes);
+                Assert.Equal(750, GameSystem.GameDataSystem.Current.CoinCount);
+                Assert.Empty(Platform.Services.AttributionService.For(engine).Events);
+                host.Close();
+            }
+        }
+        finally
+        {
+            EngineLog.PrintToConsole = true;
+        }
+    }
+}

@@ -165,6 +165,11 @@ public sealed class SaveFileTests : IDisposable
         var again = new GameDataSystem(_f.Folder, null, isEditor: false);
         again.LoadData();
         Assert.Equal(1, again.LoadLevelTimes);
+
+        // The key is the random identifier kept in the data folder, not one that every device shares.
+        var kept = File.ReadAllText(Path.Combine(_f.Folder, "device-id")).Trim();
+        var plain = XorEncryption.GetXorBytes(File.ReadAllBytes(_f.SavePath), Encoding.UTF8.GetBytes(kept));
+        Assert.Equal('{', (char)plain[0]);
     }
 
     private static byte[] Xor(string json) =>

@@ -28,10 +28,6 @@ public sealed partial class GameDataSystem : SystemBase<GameDataSystem>
 
     public static readonly int UniqueId = UniqueIdGenerator.GetUniqueId();
 
-    // Used only when the platform reports an empty device identifier: an empty key cannot be repeated, and a crash on
-    // every save would lose more than a key that other devices share.
-    private static readonly byte[] FallbackKey = Encoding.UTF8.GetBytes("GearSprint save key");
-
     private readonly byte[] encryptionBytes;
     private readonly string saveFilePath;
     private readonly SaveFile saveFile;
@@ -51,7 +47,14 @@ public sealed partial class GameDataSystem : SystemBase<GameDataSystem>
     public GameDataSystem(string persistentDataPath, string? deviceUniqueIdentifier, bool isEditor)
     {
         ArgumentException.ThrowIfNullOrEmpty(persistentDataPath);
-        encryptionBytes = string.IsNullOrEmpty(deviceUniqueIdentifier) ? FallbackKey : Encoding.UTF8.GetBytes(deviceUniqueIdentifier);
+        // An empty key cannot be repeated over the file: where the platform reports no identifier, the random one kept
+        // in the data folder binds the save to this device instead.
+        if (string.IsNullOrEmpty(deviceUniqueIdentifier))
+        {
+            deviceUniqueIdentifier = DeviceIdentity.Resolve(persistentDataPath, Array.Empty<string>());
+        }
+
+        encryptionBytes = Encoding.UTF8.GetBytes(deviceUniqueIdentifier);
         saveFilePath = Path.Combine(persistentDataPath, SaveFileName);
         saveFile = new SaveFile(saveFilePath, isEditor ? null : encryptionBytes);
     }
