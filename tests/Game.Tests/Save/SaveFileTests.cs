@@ -121,6 +121,19 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
+    public void ACarWrittenAsNullStartsAgainFromItsTableBases()
+    {
+        File.WriteAllBytes(_f.SavePath, Xor("{\"coinCount\": 700, \"carPropertiesDic\": {\"1\": null, \"3\": {\"no2Point\": 4}}}"));
+
+        var system = _f.Append();
+
+        Assert.Equal(700, system.CoinCount);
+        Assert.Equal(4f, system.CarPropertiesDic[3].no2Point);
+        var car = system.GetOrInitializeCarProperties(1);
+        Assert.Equal((10f, 20f, 30f), (car.powerPoint, car.stabilityPoint, car.no2Point));
+    }
+
+    [Fact]
     public void AFailedWriteLeavesThePreviousSaveReadableAndReachesTheCaller()
     {
         var system = _f.Append();

@@ -327,6 +327,13 @@ public sealed partial class GameDataSystem : SystemBase<GameDataSystem>
         // A file may hold null where the record never does.
         data.variantName ??= "Default";
         data.carPropertiesDic ??= new Dictionary<int, CarProperties>();
+
+        // A car written as null would reach the property bars as null: it starts again from its table bases instead.
+        foreach (var carId in data.carPropertiesDic.Where(p => p.Value is null).Select(p => p.Key).ToList())
+        {
+            data.carPropertiesDic.Remove(carId);
+        }
+
         persistenceData = data;
     }
 
