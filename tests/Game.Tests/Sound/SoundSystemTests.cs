@@ -111,6 +111,16 @@ public sealed class SoundSystemTests : IDisposable
         _f.Sound.ReleaseObtainedAudioSource(reserved);
         Assert.Empty(_f.Sound.ObtainedAudioSources);
         Assert.Same(reserved, Assert.Single(_f.Sound.FreeAudioSources));
+
+        // A second release must not free it twice, and once the free source plays a sound for the recycling, a stale
+        // release must not free it while it plays.
+        _f.Sound.ReleaseObtainedAudioSource(reserved);
+        Assert.Single(_f.Sound.FreeAudioSources);
+        _f.Sound.Play(SoundFixture.Row(9, loop: true));
+        Assert.Empty(_f.Sound.FreeAudioSources);
+        _f.Sound.ReleaseObtainedAudioSource(reserved);
+        Assert.Empty(_f.Sound.FreeAudioSources);
+        Assert.True(reserved.IsPlaying);
     }
 
     [Fact]

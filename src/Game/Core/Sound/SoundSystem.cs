@@ -130,17 +130,19 @@ public sealed class SoundSystem : SystemBase<SoundSystem>
         return source;
     }
 
-    /// <summary>Stops a reserved source and puts it back on the free list.</summary>
+    /// <summary>
+    /// Stops a reserved source and puts it back on the free list. A source that is not reserved (released twice, or
+    /// one the recycling owns) is left alone, so no source can sit on the free list twice and serve two sounds.
+    /// </summary>
     public void ReleaseObtainedAudioSource(GameAudioSourceEntity? audioSourceEntity)
     {
-        if (audioSourceEntity is null)
+        if (audioSourceEntity is null || !obtainedGameAudioSourcesEntities.Remove(audioSourceEntity))
         {
             return;
         }
 
         audioSourceEntity.Stop();
         freeGameAudioSourceEntities.Add(audioSourceEntity);
-        obtainedGameAudioSourcesEntities.Remove(audioSourceEntity);
     }
 
     /// <summary>
