@@ -118,3 +118,22 @@ public sealed class StartUpSequenceTests
         }
     }
 }
+
+[Collection("Engine")]
+public sealed class StartUpStepTests
+{
+    [Fact]
+    public void WithoutAUIComponentTheUIGroupsAreSkippedAndTheRestOfTheStepRuns()
+    {
+        // The rig's launch scene has an entity component but no UI component.
+        using var rig = new Assets.CoreRig(ContentFolder.Find());
+        rig.AppendVariants(null);
+
+        var step = rig.Await(global::Game.Utility.GameStartUtility.GameStartUpAsync());
+
+        Assert.Null(step.Exception);
+        Assert.Equal(new[] { true, true }, new[] { rig.Entities.HasEntityGroup("Car"), rig.Entities.HasEntityGroup("Camera") });
+        Assert.NotNull(global::Game.Entities.EntitySystem.Current);
+        Assert.NotNull(global::Game.Report.ReportEventSystem.Current);
+    }
+}
