@@ -118,3 +118,34 @@ public sealed class StartUpSequenceTests
         }
     }
 }
+
+[Collection("Engine")]
+public sealed class StartUpStepTests
+{
+    [Fact]
+    public void WithoutAUIComponentTheUIGroupsAreSkippedAndTheRestOfTheStepRuns()
+    {
+        // The rig's launch scene has an entity component but no UI component.
+        var data = Path.Combine(Path.GetTempPath(), "gearsprint-startup-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var rig = new Assets.CoreRig(ContentFolder.Find());
+            rig.Engine.App.PersistentDataPath = data;
+            rig.AppendVariants(null);
+
+            var step = rig.Await(global::Game.Utility.GameStartUtility.GameStartUpAsync());
+
+            Assert.Null(step.Exception);
+            Assert.Equal(new[] { true, true }, new[] { rig.Entities.HasEntityGroup("Car"), rig.Entities.HasEntityGroup("Camera") });
+            Assert.NotNull(global::Game.Entities.EntitySystem.Current);
+            Assert.NotNull(global::Game.Report.ReportEventSystem.Current);
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, true);
+            }
+        }
+    }
+}

@@ -3,6 +3,7 @@ using Game.GameSystem;
 using Game.GameVariant;
 using Game.Report;
 using Platform.Engine;
+using Platform.Framework;
 using Platform.Services;
 using Platform.Tasks;
 using Table;
@@ -67,14 +68,21 @@ public static class GameStartUtility
     /// <summary>Groups, settings, tables, the game's systems, the sound set and the analytics services.</summary>
     public static async Task GameStartUpAsync()
     {
-        var entities = Framework.EntityComponent;
-        entities.AddEntityGroup("Car", 10f, 5, 60f, 0);
-        entities.AddEntityGroup("Camera", 10f, 1, 60f, 0);
-
-        var ui = Framework.UiComponent;
-        for (int depth = 1; depth <= 7; depth++)
+        // A launch scene without the entity or the UI component simply gets no groups for it.
+        if (FrameworkEntry.GetComponent<EntityComponent>() is { IsDestroyed: false })
         {
-            ui.AddUIGroup(depth.ToString(System.Globalization.CultureInfo.InvariantCulture), depth);
+            var entities = Framework.EntityComponent;
+            entities.AddEntityGroup("Car", 10f, 5, 60f, 0);
+            entities.AddEntityGroup("Camera", 10f, 1, 60f, 0);
+        }
+
+        if (FrameworkEntry.GetComponent<UIComponent>() is { IsDestroyed: false })
+        {
+            var ui = Framework.UiComponent;
+            for (int depth = 1; depth <= 7; depth++)
+            {
+                ui.AddUIGroup(depth.ToString(System.Globalization.CultureInfo.InvariantCulture), depth);
+            }
         }
 
         await SettingUtility.LoadSettingsAsync();
