@@ -1,6 +1,7 @@
 using System.Reflection;
 using Game.Car;
 using Game.GameEvent;
+using Game.Setting;
 using Game.Utility;
 using Platform.Engine;
 using Platform.Framework;
@@ -21,7 +22,7 @@ public sealed class GameEventTests : IDisposable
         Framework.EventComponent = _events;
     }
 
-    private static readonly object Config = new();
+    private static readonly QualitySetting.QualityConfig Config = new QualitySetting().Configs[1];
     /// <summary>Pointer data of the running engine's event system (read when a case runs, inside the test's engine).</summary>
     private static PointerEventData Pointer => new(EventSystem.For(GameEngine.Current!), 0);
     private static readonly PlainHost? NoHost = null;
