@@ -1,6 +1,7 @@
 using System.Reflection;
 using Game.Car;
 using Game.GameEvent;
+using Game.Scene.Slot;
 using Game.Setting;
 using Game.Utility;
 using Platform.Engine;
@@ -50,7 +51,7 @@ public sealed class GameEventTests : IDisposable
         { "Finish", () => OnCarEnterLevelCompleteAreaEventArgs.Create(NoHost), null },
         { "MoveStopped", () => OnCarMoveToEndStoppedEventArgs.Create(), null },
         { "SpawnLine", () => OnCarReachedSpawnLineEventArgs.Create(), null },
-        { "DrawPrize", () => OnClickDrawPrizeEventArgs.Create(new[] { 5, 5, 5 }), null },
+        { "DrawPrize", () => OnClickDrawPrizeEventArgs.Create(new[] { SlotRotateType.Seven, SlotRotateType.Seven, SlotRotateType.Seven }), null },
         { "GarageBack", () => OnClickGarageBackHomeEventArgs.Create(), null },
         { "GotoGarage", () => OnClickGotoGarageEventArgs.Create(), null },
         { "GotoSlot", () => OnClickGotoSlotEventArgs.Create(), null },
