@@ -1,6 +1,8 @@
 using System.Reflection;
 using Game.Car;
 using Game.GameEvent;
+using Game.Scene.Slot;
+using Game.Setting;
 using Game.Utility;
 using Platform.Engine;
 using Platform.Framework;
@@ -21,7 +23,7 @@ public sealed class GameEventTests : IDisposable
         Framework.EventComponent = _events;
     }
 
-    private static readonly object Config = new();
+    private static readonly QualitySetting.QualityConfig Config = new QualitySetting().Configs[1];
     /// <summary>Pointer data of the running engine's event system (read when a case runs, inside the test's engine).</summary>
     private static PointerEventData Pointer => new(EventSystem.For(GameEngine.Current!), 0);
     private static readonly PlainHost? NoHost = null;
@@ -49,7 +51,7 @@ public sealed class GameEventTests : IDisposable
         { "Finish", () => OnCarEnterLevelCompleteAreaEventArgs.Create(NoHost), null },
         { "MoveStopped", () => OnCarMoveToEndStoppedEventArgs.Create(), null },
         { "SpawnLine", () => OnCarReachedSpawnLineEventArgs.Create(), null },
-        { "DrawPrize", () => OnClickDrawPrizeEventArgs.Create(new[] { 5, 5, 5 }), null },
+        { "DrawPrize", () => OnClickDrawPrizeEventArgs.Create(new[] { SlotRotateType.Seven, SlotRotateType.Seven, SlotRotateType.Seven }), null },
         { "GarageBack", () => OnClickGarageBackHomeEventArgs.Create(), null },
         { "GotoGarage", () => OnClickGotoGarageEventArgs.Create(), null },
         { "GotoSlot", () => OnClickGotoSlotEventArgs.Create(), null },

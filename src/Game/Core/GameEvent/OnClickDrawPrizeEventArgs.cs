@@ -1,4 +1,5 @@
 using Game.Lightweight;
+using Game.Scene.Slot;
 using Platform.Framework;
 
 namespace Game.GameEvent;
@@ -8,15 +9,15 @@ public sealed class OnClickDrawPrizeEventArgs : GameEventArgs
 {
     public static readonly int UniqueId = UniqueIdGenerator.GetUniqueId();
 
-    /// <summary>The slot symbols of the draw, by number.</summary>
-    private int[]? setTypes;
+    /// <summary>The slot symbols of the draw.</summary>
+    private SlotRotateType[]? setTypes;
 
     public override int Id => UniqueId;
 
-    public int[]? SetTypes => setTypes;
+    public SlotRotateType[]? SetTypes => setTypes;
 
     /// <summary>Takes a cleared instance from the reference pool and fills it.</summary>
-    public static OnClickDrawPrizeEventArgs Create(int[]? setTypes)
+    public static OnClickDrawPrizeEventArgs Create(SlotRotateType[]? setTypes)
     {
         var e = ReferencePool.Acquire<OnClickDrawPrizeEventArgs>();
         e.setTypes = setTypes;

@@ -1,4 +1,5 @@
 using Game.Lightweight;
+using Game.Setting;
 using Platform.Framework;
 
 namespace Game.GameEvent;
@@ -12,16 +13,16 @@ public sealed class OnQualityLevelChangedEventArgs : GameEventArgs
     private int qualityLevel;
 
     /// <summary>Its configuration.</summary>
-    private object? qualityConfig;
+    private QualitySetting.QualityConfig? qualityConfig;
 
     public override int Id => UniqueId;
 
     public int QualityLevel => qualityLevel;
 
-    public object? QualityConfig => qualityConfig;
+    public QualitySetting.QualityConfig? QualityConfig => qualityConfig;
 
     /// <summary>Takes a cleared instance from the reference pool and fills it.</summary>
-    public static OnQualityLevelChangedEventArgs Create(int qualityLevel, object? qualityConfig)
+    public static OnQualityLevelChangedEventArgs Create(int qualityLevel, QualitySetting.QualityConfig? qualityConfig)
     {
         var e = ReferencePool.Acquire<OnQualityLevelChangedEventArgs>();
         e.qualityLevel = qualityLevel;
