@@ -11,6 +11,8 @@ namespace Game.UI;
 public sealed class UICamera : Behaviour
 {
     private static UICamera? current;
+    private int adaptedWidth;
+    private int adaptedHeight;
 
     public static UICamera? Current => current is { IsDestroyed: false } ? current : null;
 
@@ -29,6 +31,23 @@ public sealed class UICamera : Behaviour
         current = this;
         CommonUtility.UICameraLookup ??= static () => Current?.Camera;
         Camera = SceneObject.GetComponent<Camera>() ?? throw new InvalidOperationException("UICamera无法找到相机" + Name);
+        Adapt();
+    }
+
+    /// <summary>A desktop window can change size (a phone screen cannot): the portrait rule is applied again when it does.</summary>
+    protected override void Update()
+    {
+        if (Engine.App.ScreenWidth != adaptedWidth || Engine.App.ScreenHeight != adaptedHeight)
+        {
+            Adapt();
+        }
+    }
+
+    private void Adapt()
+    {
+        adaptedWidth = Engine.App.ScreenWidth;
+        adaptedHeight = Engine.App.ScreenHeight;
+        CommonUtility.RestoreCameraRect(Camera);
         CommonUtility.CameraRectAdapte(Camera);
     }
 
