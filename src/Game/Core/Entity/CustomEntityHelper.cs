@@ -1,4 +1,3 @@
-using Platform.Engine;
 using Platform.Framework;
 
 namespace Game.Entities;
@@ -6,14 +5,6 @@ namespace Game.Entities;
 /// <summary>The game's entity factory: parents each instance under its group's object and uses the <see cref="GameEntity"/> on it, adding one when there is none.</summary>
 public sealed class CustomEntityHelper : EntityHelper
 {
-    public override Platform.Framework.Entity? CreateEntity(object entityInstance, EntityGroup entityGroup, object? userData)
-    {
-        if (entityInstance is not SceneObject obj)
-        {
-            return null;
-        }
-
-        obj.Transform.SetParent(entityGroup.Helper.Transform, false);
-        return obj.GetComponent<GameEntity>() ?? obj.AddComponent<GameEntity>();
-    }
+    public override Platform.Framework.Entity? CreateEntity(object entityInstance, EntityGroup entityGroup, object? userData) =>
+        AttachEntity<GameEntity>(entityInstance, entityGroup);
 }

@@ -22,15 +22,6 @@ public class GameUIForm : UIForm
 /// </summary>
 public class CustomUIFormHelper : UIFormHelper
 {
-    public override UIForm? CreateUIForm(object uiFormInstance, UIGroup uiGroup, object? userData)
-    {
-        if (uiFormInstance is not Platform.Engine.SceneObject obj)
-        {
-            return null;
-        }
-
-        obj.Transform.SetParent(uiGroup.Helper.Transform, false);
-        obj.Transform.LocalScale = System.Numerics.Vector3.One;
-        return obj.GetComponent<GameUIForm>() ?? obj.AddComponent<GameUIForm>();
-    }
+    public override UIForm? CreateUIForm(object uiFormInstance, UIGroup uiGroup, object? userData) =>
+        AttachForm<GameUIForm>(uiFormInstance, uiGroup);
 }

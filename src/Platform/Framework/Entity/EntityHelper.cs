@@ -13,7 +13,15 @@ public class EntityHelper
     public virtual object InstantiateEntity(object entityAsset) => TemplateInstances.Instantiate(entityAsset);
 
     /// <summary>The entity record of an instance, or null when the instance cannot be an entity.</summary>
-    public virtual Entity? CreateEntity(object entityInstance, EntityGroup entityGroup, object? userData)
+    public virtual Entity? CreateEntity(object entityInstance, EntityGroup entityGroup, object? userData) =>
+        AttachEntity<Entity>(entityInstance, entityGroup);
+
+    /// <summary>
+    /// Parents a scene-object instance under its group's object and returns its <typeparamref name="TEntity"/>, adding
+    /// one when there is none; null when the instance is not a scene object.
+    /// </summary>
+    protected static TEntity? AttachEntity<TEntity>(object entityInstance, EntityGroup entityGroup)
+        where TEntity : Entity, new()
     {
         if (entityInstance is not SceneObject obj)
         {
@@ -21,7 +29,7 @@ public class EntityHelper
         }
 
         obj.Transform.SetParent(entityGroup.Helper.Transform, false);
-        return obj.GetComponent<Entity>() ?? obj.AddComponent<Entity>();
+        return obj.GetComponent<TEntity>() ?? obj.AddComponent<TEntity>();
     }
 
     /// <summary>Destroys an instance that its group's pool has released.</summary>

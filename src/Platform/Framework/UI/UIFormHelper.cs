@@ -12,7 +12,15 @@ public class UIFormHelper
     public virtual object InstantiateUIForm(object uiFormAsset) => TemplateInstances.Instantiate(uiFormAsset);
 
     /// <summary>The form object of an instance, or null when the instance cannot be a form.</summary>
-    public virtual UIForm? CreateUIForm(object uiFormInstance, UIGroup uiGroup, object? userData)
+    public virtual UIForm? CreateUIForm(object uiFormInstance, UIGroup uiGroup, object? userData) =>
+        AttachForm<UIForm>(uiFormInstance, uiGroup);
+
+    /// <summary>
+    /// Parents a scene-object instance under its group's object with local scale 1 and returns its
+    /// <typeparamref name="TForm"/>, adding one when there is none; null when the instance is not a scene object.
+    /// </summary>
+    protected static TForm? AttachForm<TForm>(object uiFormInstance, UIGroup uiGroup)
+        where TForm : UIForm, new()
     {
         if (uiFormInstance is not SceneObject obj)
         {
@@ -21,7 +29,7 @@ public class UIFormHelper
 
         obj.Transform.SetParent(uiGroup.Helper.Transform, false);
         obj.Transform.LocalScale = System.Numerics.Vector3.One;
-        return obj.GetComponent<UIForm>() ?? obj.AddComponent<UIForm>();
+        return obj.GetComponent<TForm>() ?? obj.AddComponent<TForm>();
     }
 
     /// <summary>Destroys an instance that the form pool has released.</summary>
