@@ -22,10 +22,10 @@ public static class GameStartUtility
 
     private static readonly (string Name, Action<byte[]> Parse)[] Tables =
     {
-        ("PlayerCar", PlayerCarTable.Parse),
-        ("SlotReward", SlotRewardTable.Parse),
-        ("Level", LevelTable.Parse),
-        ("SlotResultControl", SlotResultControlTable.Parse),
+        (PlayerCarTable.Name, PlayerCarTable.Parse),
+        (SlotRewardTable.Name, SlotRewardTable.Parse),
+        (LevelTable.Name, LevelTable.Parse),
+        (SlotResultControlTable.Name, SlotResultControlTable.Parse),
     };
 
     /// <summary>The whole start-up sequence.</summary>
