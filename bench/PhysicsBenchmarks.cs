@@ -99,8 +99,8 @@ public class PhysicsBenchmarks
         private const float Damping = 6000f;
         private const int RoadMask = 1 << 6;
 
-        private readonly RaycastCommand[] _commands = new RaycastCommand[Commands];
-        private readonly RaycastHit[] _results = new RaycastHit[Commands];
+        private readonly RayQuery[] _commands = new RayQuery[Commands];
+        private readonly RayHit[] _results = new RayHit[Commands];
 
         public Rigidbody Body { get; set; } = null!;
 
@@ -115,10 +115,10 @@ public class PhysicsBenchmarks
             for (int i = 0; i < Rays; i++)
             {
                 var d = Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(right, i * MathF.Tau / Rays));
-                _commands[i] = new RaycastCommand(centre - (d * Radius), d, 2f * Radius, RoadMask);
+                _commands[i] = new RayQuery(centre - (d * Radius), d, 2f * Radius, RoadMask);
             }
 
-            RaycastCommand.ScheduleBatch(_commands, _results, 8).Complete();
+            RayQuery.RunBatch(_commands, _results, 8).Complete();
 
             float best = float.NegativeInfinity;
             for (int i = 0; i < Commands; i++)

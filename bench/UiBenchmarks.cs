@@ -75,7 +75,7 @@ public class UiBenchmarks
     }
 
     [Benchmark]
-    public SceneObject? HitTest() => _events.Raycast(_point).GameObject;
+    public SceneObject? HitTest() => _events.Raycast(_point).Target;
 
     [Benchmark]
     public void Tap()

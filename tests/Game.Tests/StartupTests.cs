@@ -130,7 +130,7 @@ public sealed class StartUpStepTests
         try
         {
             using var rig = new Assets.CoreRig(ContentFolder.Find());
-            rig.Engine.App.PersistentDataPath = data;
+            rig.Engine.App.DataFolder = data;
             rig.AppendVariants(null);
 
             var step = rig.Await(global::Game.Utility.GameStartUtility.GameStartUpAsync());

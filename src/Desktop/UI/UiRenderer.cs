@@ -233,7 +233,7 @@ public sealed class UiRenderer : IDisposable
 
     private Vector2 ToTarget(Camera? camera, Vector3 world)
     {
-        var s = RectTransformUtility.WorldToScreenPoint(camera, world);
+        var s = RectSpace.WorldToScreenPoint(camera, world);
         return new Vector2(s.X, _screenHeight - s.Y);
     }
 

@@ -9,7 +9,7 @@ public static class GameStartup
     public static GameEngine CreateEngine(string dataFolder, bool editorMode = false)
     {
         var engine = new GameEngine();
-        engine.App.PersistentDataPath = dataFolder;
+        engine.App.DataFolder = dataFolder;
         engine.App.IsEditor = editorMode;
         // Every await of the game's code resumes on this thread at the frame's task step.
         GameTasks.Install(engine);

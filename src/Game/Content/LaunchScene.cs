@@ -18,7 +18,7 @@ namespace Game.Content;
 /// </summary>
 public static class LaunchScene
 {
-    public const string Path = "Assets/Game/Scene/Launch.unity";
+    public const string Path = "Assets/Game/Scene/Launch.scene";
 
     /// <summary>Registers the game's scene builders with an engine.</summary>
     public static void Register(GameEngine engine) => engine.Scenes.RegisterBuilder(Path, Build);
@@ -27,7 +27,7 @@ public static class LaunchScene
     {
         new SceneObject("LightweightManager").AddComponent<LightweightManager>();
 
-        var framework = new SceneObject("GameFramework");
+        var framework = new SceneObject("FrameworkRoot");
         Child<BaseComponent>(framework, "Base").EditorResourceMode = framework.Engine.App.IsEditor;
         Child<SceneComponent>(framework, "Scene");
         Child<ResourceComponent>(framework, "Resource");

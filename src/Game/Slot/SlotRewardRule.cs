@@ -49,7 +49,7 @@ public static class SlotRewardRule
     {
         if (delayTime > 0f)
         {
-            yield return new WaitForSeconds(delayTime);
+            yield return new DelaySeconds(delayTime);
         }
 
         PayNow(rewardType, resultType);

@@ -23,7 +23,7 @@ public sealed class AppServices
     private string? _deviceId;
 
     /// <summary>The folder where the game keeps its save and its records. Created when first read.</summary>
-    public string PersistentDataPath
+    public string DataFolder
     {
         get
         {
@@ -38,9 +38,9 @@ public sealed class AppServices
     }
 
     /// <summary>A stable, non-empty identifier of this device, never the raw machine id (see <see cref="DeviceIdentity"/>).</summary>
-    public string DeviceUniqueIdentifier
+    public string DeviceId
     {
-        get => _deviceId ??= DeviceIdentity.Resolve(PersistentDataPath);
+        get => _deviceId ??= DeviceIdentity.Resolve(DataFolder);
         set => _deviceId = string.IsNullOrEmpty(value) ? throw new ArgumentException("The device identifier cannot be empty.") : value;
     }
 
@@ -166,9 +166,9 @@ public static class Application
 {
     private static AppServices A => GameEngine.Current?.App ?? throw new InvalidOperationException("No engine is running.");
 
-    public static string PersistentDataPath => A.PersistentDataPath;
+    public static string DataFolder => A.DataFolder;
 
-    public static string DeviceUniqueIdentifier => A.DeviceUniqueIdentifier;
+    public static string DeviceId => A.DeviceId;
 
     public static bool IsEditor => A.IsEditor;
 

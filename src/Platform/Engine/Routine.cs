@@ -12,9 +12,9 @@ public interface IRoutineYield
 }
 
 /// <summary>Waits the given number of scaled seconds; slows down and speeds up with the time scale.</summary>
-public sealed class WaitForSeconds
+public sealed class DelaySeconds
 {
-    public WaitForSeconds(float seconds)
+    public DelaySeconds(float seconds)
     {
         Seconds = seconds;
     }
@@ -23,9 +23,9 @@ public sealed class WaitForSeconds
 }
 
 /// <summary>Waits the given number of real (unscaled) seconds.</summary>
-public sealed class WaitForSecondsRealtime
+public sealed class DelayRealSeconds
 {
-    public WaitForSecondsRealtime(float seconds)
+    public DelayRealSeconds(float seconds)
     {
         Seconds = seconds;
     }
@@ -34,11 +34,11 @@ public sealed class WaitForSecondsRealtime
 }
 
 /// <summary>Waits until the condition is true; tested once a frame, from the frame after the yield.</summary>
-public sealed class WaitUntil : IRoutineYield
+public sealed class HoldUntil : IRoutineYield
 {
     private readonly Func<bool> _condition;
 
-    public WaitUntil(Func<bool> condition)
+    public HoldUntil(Func<bool> condition)
     {
         _condition = condition;
     }
@@ -47,11 +47,11 @@ public sealed class WaitUntil : IRoutineYield
 }
 
 /// <summary>Waits while the condition is true; tested once a frame, from the frame after the yield.</summary>
-public sealed class WaitWhile : IRoutineYield
+public sealed class HoldWhile : IRoutineYield
 {
     private readonly Func<bool> _condition;
 
-    public WaitWhile(Func<bool> condition)
+    public HoldWhile(Func<bool> condition)
     {
         _condition = condition;
     }
@@ -156,11 +156,11 @@ public sealed class Routine : IRoutineYield
                 case null:
                     _wait = WaitKind.NextFrame;
                     return true;
-                case WaitForSeconds w:
+                case DelaySeconds w:
                     _wait = WaitKind.ScaledTime;
                     _resumeAt = clock.Time + w.Seconds;
                     return true;
-                case WaitForSecondsRealtime w:
+                case DelayRealSeconds w:
                     _wait = WaitKind.RealTime;
                     _resumeAt = clock.UnscaledTime + w.Seconds;
                     return true;

@@ -13,7 +13,7 @@ public static class Physics
     public const int AllLayers = ~0;
 
     /// <summary>The mask that queries use when none is given: every layer.</summary>
-    public const int DefaultRaycastLayers = AllLayers;
+    public const int DefaultRayLayers = AllLayers;
 
     /// <summary>The world of the current engine; throws when no engine is running.</summary>
     public static PhysicsWorld World =>
@@ -44,14 +44,14 @@ public static class Physics
     /// <paramref name="maxDistance"/>, on a layer of <paramref name="layerMask"/>. Colliders that contain the origin,
     /// disabled colliders and colliders on inactive objects are not hit.
     /// </summary>
-    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRayLayers, TriggerHits queryTriggerInteraction = TriggerHits.Default) =>
         World.Raycast(origin, direction, out hit, maxDistance, layerMask, queryTriggerInteraction);
 
-    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRayLayers, TriggerHits queryTriggerInteraction = TriggerHits.Default) =>
         World.Raycast(origin, direction, out _, maxDistance, layerMask, queryTriggerInteraction);
 
     /// <inheritdoc cref="PhysicsWorld.RaycastBatch"/>
-    public static void RaycastBatch(ReadOnlySpan<RaycastCommand> commands, Span<RaycastHit> results) => World.RaycastBatch(commands, results);
+    public static void RaycastBatch(ReadOnlySpan<RayQuery> commands, Span<RayHit> results) => World.RaycastBatch(commands, results);
 
     public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => World.IgnoreLayerCollision(layerA, layerB, ignore);
 

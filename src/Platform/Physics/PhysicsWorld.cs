@@ -146,8 +146,8 @@ public sealed class PhysicsWorld
     /// <summary>Makes the colliders match their transforms now (needed only while <see cref="AutoSyncTransforms"/> is off).</summary>
     public void SyncTransforms() => SyncColliders();
 
-    /// <summary>The nearest solid (or, if asked, trigger) collider along a ray; see <see cref="Physics.Raycast(Vector3, Vector3, out RaycastHit, float, int, QueryTriggerInteraction)"/>.</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Physics.AllLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+    /// <summary>The nearest solid (or, if asked, trigger) collider along a ray; see <see cref="Physics.Raycast(Vector3, Vector3, out RayHit, float, int, TriggerHits)"/>.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Physics.AllLayers, TriggerHits triggers = TriggerHits.Default)
     {
         PrepareQueries();
         return CastRay(origin, direction, maxDistance, layerMask, triggers, out hit);
@@ -157,7 +157,7 @@ public sealed class PhysicsWorld
     /// Runs every command and writes one result per command, all before returning. A command without a hit (also one
     /// with a zero direction or length) leaves a default result, whose distance reads 0.
     /// </summary>
-    public void RaycastBatch(ReadOnlySpan<RaycastCommand> commands, Span<RaycastHit> results)
+    public void RaycastBatch(ReadOnlySpan<RayQuery> commands, Span<RayHit> results)
     {
         if (results.Length < commands.Length)
         {
@@ -168,7 +168,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
-            CastRay(c.From, c.Direction, c.Distance, c.LayerMask, c.QueryTriggerInteraction, out results[i]);
+            CastRay(c.From, c.Direction, c.Distance, c.LayerMask, c.TriggerHits, out results[i]);
         }
     }
 
@@ -290,7 +290,7 @@ public sealed class PhysicsWorld
         _queryDirty = false;
     }
 
-    private bool CastRay(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers, out RaycastHit hit)
+    private bool CastRay(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, TriggerHits triggers, out RayHit hit)
     {
         hit = default;
         float length = direction.Length();
@@ -309,7 +309,7 @@ public sealed class PhysicsWorld
             Direction = dir,
             MaxDistance = reach,
             Mask = layerMask,
-            HitTriggers = triggers == QueryTriggerInteraction.Collide || (triggers == QueryTriggerInteraction.UseGlobal && QueriesHitTriggers),
+            HitTriggers = triggers == TriggerHits.Include || (triggers == TriggerHits.Default && QueriesHitTriggers),
             BestDistance = float.PositiveInfinity,
         };
         _queryPhase.Query(Vector3.Min(origin, end), Vector3.Max(origin, end), ref visitor);
@@ -318,7 +318,7 @@ public sealed class PhysicsWorld
             return false;
         }
 
-        hit = new RaycastHit(origin + (dir * visitor.BestDistance), visitor.BestNormal, visitor.BestDistance, visitor.Best);
+        hit = new RayHit(origin + (dir * visitor.BestDistance), visitor.BestNormal, visitor.BestDistance, visitor.Best);
         return true;
     }
 

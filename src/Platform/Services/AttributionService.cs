@@ -42,7 +42,7 @@ public sealed class AttributionService
         var service = engine.GetService<AttributionService>();
         if (service is null)
         {
-            service = new AttributionService(engine.App.PersistentDataPath);
+            service = new AttributionService(engine.App.DataFolder);
             engine.SetService(service);
         }
 

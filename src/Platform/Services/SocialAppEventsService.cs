@@ -38,7 +38,7 @@ public sealed class SocialAppEventsService
         var service = engine.GetService<SocialAppEventsService>();
         if (service is null)
         {
-            service = new SocialAppEventsService(engine.App.PersistentDataPath);
+            service = new SocialAppEventsService(engine.App.DataFolder);
             engine.SetService(service);
         }
 

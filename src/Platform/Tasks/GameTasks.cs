@@ -67,14 +67,14 @@ public static class GameTasks
     /// Waits until <paramref name="condition"/> holds: tested at once (true: no wait at all), then once a frame at the
     /// task step. An exception thrown by the condition fails the await.
     /// </summary>
-    public static FrameWait WaitUntil(Func<bool> condition, CancellationToken cancellation = default)
+    public static FrameWait PollUntil(Func<bool> condition, CancellationToken cancellation = default)
     {
         ArgumentNullException.ThrowIfNull(condition);
         return new FrameWait(Loop, FrameWaitKind.Condition, 0, condition, false, cancellation);
     }
 
-    /// <summary>Waits while <paramref name="condition"/> holds, tested as <see cref="WaitUntil"/> tests.</summary>
-    public static FrameWait WaitWhile(Func<bool> condition, CancellationToken cancellation = default)
+    /// <summary>Waits while <paramref name="condition"/> holds, tested as <see cref="PollUntil"/> tests.</summary>
+    public static FrameWait PollWhile(Func<bool> condition, CancellationToken cancellation = default)
     {
         ArgumentNullException.ThrowIfNull(condition);
         return new FrameWait(Loop, FrameWaitKind.Condition, 0, condition, true, cancellation);

@@ -123,7 +123,7 @@ public sealed class UiDrawingTests
 
             Color At(Vector2 canvasPoint)
             {
-                var s = RectTransformUtility.WorldToScreenPoint(camera, canvas.Transform.TransformPoint(new Vector3(canvasPoint, 0)));
+                var s = RectSpace.WorldToScreenPoint(camera, canvas.Transform.TransformPoint(new Vector3(canvasPoint, 0)));
                 return Raylib.GetImageColor(shot, (int)s.X, WindowFixture.Height - 1 - (int)s.Y);
             }
 
@@ -191,8 +191,8 @@ public sealed class UiDrawingTests
 
     private static int BrightPixels(Raylib_cs.Image shot, Camera camera, Canvas canvas, Rect canvasRect)
     {
-        var a = RectTransformUtility.WorldToScreenPoint(camera, canvas.Transform.TransformPoint(new Vector3(canvasRect.X, canvasRect.Y, 0)));
-        var b = RectTransformUtility.WorldToScreenPoint(camera, canvas.Transform.TransformPoint(new Vector3(canvasRect.XMax, canvasRect.YMax, 0)));
+        var a = RectSpace.WorldToScreenPoint(camera, canvas.Transform.TransformPoint(new Vector3(canvasRect.X, canvasRect.Y, 0)));
+        var b = RectSpace.WorldToScreenPoint(camera, canvas.Transform.TransformPoint(new Vector3(canvasRect.XMax, canvasRect.YMax, 0)));
         int count = 0;
         for (int y = (int)a.Y; y < (int)b.Y; y++)
         {

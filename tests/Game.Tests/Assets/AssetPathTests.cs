@@ -14,9 +14,9 @@ public sealed class AssetPathTests
           "rootFolderName": "Neon",
           "variantAssetPaths": [
             "Setting/SlotSetting.asset",
-            "Scene/cheku_01.unity",
-            "Entity/Car/Npc/Racer_01.prefab",
-            "UI/Form/HomeForm.prefab",
+            "Scene/cheku_01.scene",
+            "Entity/Car/Npc/Racer_01.template",
+            "UI/Form/HomeForm.template",
             "UI/Sprites/Coin.png",
             "cheku_01"
           ]
@@ -30,12 +30,12 @@ public sealed class AssetPathTests
         { "common", "Setting/GameSetting.asset", "Assets/Game/Setting/GameSetting.asset" },
         { "common", "setting/slotsetting.asset", "Assets/Game/setting/slotsetting.asset" },
         { "common", "Setting/SlotSetting", "Assets/Game/Setting/SlotSetting" },
-        { "scene", "cheku_01", "Assets/Game/Variants/Neon/Scene/cheku_01.unity" },
-        { "scene", "Scenes_Demo_01", "Assets/Game/Scene/Scenes_Demo_01.unity" },
-        { "entity", "Car/Npc/Racer_01", "Assets/Game/Variants/Neon/Entity/Car/Npc/Racer_01.prefab" },
-        { "entity", "Car/Player/Truck_02", "Assets/Game/Entity/Car/Player/Truck_02.prefab" },
-        { "form", "HomeForm", "Assets/Game/Variants/Neon/UI/Form/HomeForm.prefab" },
-        { "form", "BattleForm", "Assets/Game/UI/Form/BattleForm.prefab" },
+        { "scene", "cheku_01", "Assets/Game/Variants/Neon/Scene/cheku_01.scene" },
+        { "scene", "Scenes_Demo_01", "Assets/Game/Scene/Scenes_Demo_01.scene" },
+        { "entity", "Car/Npc/Racer_01", "Assets/Game/Variants/Neon/Entity/Car/Npc/Racer_01.template" },
+        { "entity", "Car/Player/Truck_02", "Assets/Game/Entity/Car/Player/Truck_02.template" },
+        { "form", "HomeForm", "Assets/Game/Variants/Neon/UI/Form/HomeForm.template" },
+        { "form", "BattleForm", "Assets/Game/UI/Form/BattleForm.template" },
         { "sprite", "Coin", "Assets/Game/Variants/Neon/UI/Sprites/Coin.png" },
         { "sprite", "coin", "Assets/Game/UI/Sprites/coin.png" },
     };

@@ -16,7 +16,7 @@ namespace Game.Tests.Assets;
 /// </summary>
 internal sealed class CoreRig : IDisposable
 {
-    private const string LaunchPath = "Assets/Game/Scene/TestLaunch.unity";
+    private const string LaunchPath = "Assets/Game/Scene/TestLaunch.scene";
     private readonly Action<LogLevel, string> _sink;
     private readonly string? _tempRoot;
 

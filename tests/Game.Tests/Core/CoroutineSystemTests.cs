@@ -89,7 +89,7 @@ public sealed class CoroutineSystemTests : IDisposable
 
         IEnumerator Wait()
         {
-            yield return new WaitForSeconds(0.5f);
+            yield return new DelaySeconds(0.5f);
             done = true;
         }
     }

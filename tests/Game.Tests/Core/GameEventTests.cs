@@ -25,7 +25,7 @@ public sealed class GameEventTests : IDisposable
 
     private static readonly QualitySetting.QualityConfig Config = new QualitySetting().Configs[1];
     /// <summary>Pointer data of the running engine's event system (read when a case runs, inside the test's engine).</summary>
-    private static PointerEventData Pointer => new(EventSystem.For(GameEngine.Current!), 0);
+    private static PointerInfo Pointer => new(EventSystem.For(GameEngine.Current!), 0);
     private static readonly PlainHost? NoHost = null;
 
     /// <summary>Every event class with sample arguments and the reference its <c>Clear</c> must null (null when it nulls nothing).</summary>
@@ -38,11 +38,11 @@ public sealed class GameEventTests : IDisposable
         { "Upgrade", () => OnPlayerCarPropertiesUpgradeEventArgs.Create(CarPropertyType.No2, 3.5f), null },
         { "Shift", () => OnPlayerCarShiftToNextGearEventArgs.Create(GearShiftQualityType.Great, 2, true, -0.1f), null },
         { "GoldStop", () => OnPlayerCarStopOnGoldCollectRoadEventArgs.Create(), null },
-        { "Click", () => OnPlayerPointerClickEventArgs.Create(Pointer), e => ((OnPlayerPointerClickEventArgs)e).PointerEventData },
-        { "Down", () => OnPlayerTouchDownEventArgs.Create(Pointer), e => ((OnPlayerTouchDownEventArgs)e).PointerEventData },
-        { "Up", () => OnPlayerTouchUpEventArgs.Create(Pointer), e => ((OnPlayerTouchUpEventArgs)e).PointerEventData },
-        { "No2Down", () => OnPlayerTouchDownNo2EventArgs.Create(Pointer), e => ((OnPlayerTouchDownNo2EventArgs)e).PointerEventData },
-        { "No2Up", () => OnPlayerTouchUpNo2EventArgs.Create(Pointer), e => ((OnPlayerTouchUpNo2EventArgs)e).PointerEventData },
+        { "Click", () => OnPlayerPointerClickEventArgs.Create(Pointer), e => ((OnPlayerPointerClickEventArgs)e).PointerInfo },
+        { "Down", () => OnPlayerTouchDownEventArgs.Create(Pointer), e => ((OnPlayerTouchDownEventArgs)e).PointerInfo },
+        { "Up", () => OnPlayerTouchUpEventArgs.Create(Pointer), e => ((OnPlayerTouchUpEventArgs)e).PointerInfo },
+        { "No2Down", () => OnPlayerTouchDownNo2EventArgs.Create(Pointer), e => ((OnPlayerTouchDownNo2EventArgs)e).PointerInfo },
+        { "No2Up", () => OnPlayerTouchUpNo2EventArgs.Create(Pointer), e => ((OnPlayerTouchUpNo2EventArgs)e).PointerInfo },
         { "Quality", () => OnQualityLevelChangedEventArgs.Create(2, Config), e => ((OnQualityLevelChangedEventArgs)e).QualityConfig },
         { "RewardCar", () => OnShowRewardCarAnimEventArgs.Create(), null },
         { "Countdown", () => OnStartUpCountGoToNextSecondEventArgs.Create(), null },

@@ -122,7 +122,7 @@ public sealed class FrameworkLocatorTests : IDisposable
     [Fact]
     public void StartFillsTheStaticPropertiesFromTheFrameworkComponents()
     {
-        var root = new SceneObject("GameFramework", _f.Engine);
+        var root = new SceneObject("FrameworkRoot", _f.Engine);
         var events = root.AddComponent<EventComponent>();
         var baseComponent = root.AddComponent<BaseComponent>();
         var sound = root.AddComponent<SoundComponent>();

@@ -11,7 +11,7 @@ namespace Game.Tests.Entity;
 [Collection("Engine")]
 public sealed class EntityShowTests : IDisposable
 {
-    private const string BoxPath = "Assets/Game/Entity/Car/Test/Box.prefab";
+    private const string BoxPath = "Assets/Game/Entity/Car/Test/Box.template";
     private readonly CoreRig _rig = new();
     private int _built;
 
@@ -24,7 +24,7 @@ public sealed class EntityShowTests : IDisposable
             obj.AddComponent<BoxLogic>();
             return obj;
         });
-        _rig.Resources.RegisterTemplate("Assets/Game/Entity/Car/Test/Faulty.prefab", () =>
+        _rig.Resources.RegisterTemplate("Assets/Game/Entity/Car/Test/Faulty.template", () =>
         {
             var obj = new SceneObject("Faulty");
             obj.AddComponent<FaultyLogic>();
@@ -91,7 +91,7 @@ public sealed class EntityShowTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Car/Test/Missing", "Car", "Assets/Game/Entity/Car/Test/Missing.prefab")]
+    [InlineData("Car/Test/Missing", "Car", "Assets/Game/Entity/Car/Test/Missing.template")]
     [InlineData("Car/Test/Box", "Boats", "Boats")]
     public void AFailedShowFailsItsTaskNamingTheTemplate(string name, string group, string named)
     {
@@ -129,7 +129,7 @@ public sealed class EntityShowTests : IDisposable
         var wrong = _rig.Await(EntityUtility.ShowEntityAsync<FaultyLogic>("Car/Test/Box", "Car"));
 
         Assert.IsType<FaultyLogic>(faulty);
-        Assert.Contains(_rig.Errors, e => e.Contains("tank not filled") && e.Contains("Faulty.prefab"));
+        Assert.Contains(_rig.Errors, e => e.Contains("tank not filled") && e.Contains("Faulty.template"));
         Assert.IsType<InvalidCastException>(wrong.Exception!.InnerException);
     }
 

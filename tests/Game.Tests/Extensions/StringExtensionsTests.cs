@@ -4,6 +4,7 @@ using Game.Utility;
 
 namespace Game.Tests.Extensions;
 
+[Collection("Engine")]
 public sealed class StringExtensionsTests
 {
     [Theory]
@@ -138,16 +139,60 @@ public sealed class StringExtensionsTests
 
         Assert.Matches("^([0-9A-F]{2}-){255}[0-9A-F]{2}$", cipher);
         Assert.Equal("金币 500", cipher.Decrypt(rsa));
-        if (!OperatingSystem.IsWindows())
+    }
+
+    [Fact]
+    public void NamedContainerPersistsAcrossRuns()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "gearsprint-keys-" + Guid.NewGuid().ToString("N"));
+        try
         {
-            Assert.Throws<PlatformNotSupportedException>(() => "x".Encrypt("GearSprintKeys"));
+            // Each run is an engine of its own on the same data folder; the second only has the key file to go on.
+            string cipher;
+            using (var first = new Platform.Engine.GameEngine())
+            {
+                first.App.DataFolder = folder;
+                cipher = "金币 500".Encrypt("Save-Keys_1");
+            }
+
+            var keyFile = Path.Combine(folder, KeyContainerStore.KeysFolderName, "Save-Keys_1.key");
+            Assert.True(File.Exists(keyFile));
+            if (!OperatingSystem.IsWindows())
+            {
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(keyFile));
+            }
+
+            using (var second = new Platform.Engine.GameEngine())
+            {
+                second.App.DataFolder = folder;
+                Assert.Equal("金币 500", cipher.Decrypt("Save-Keys_1"));
+                Assert.NotEqual(cipher, "金币 500".Encrypt("Other"));
+            }
         }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("../escape")]
+    [InlineData("a/b")]
+    [InlineData("name.key")]
+    [InlineData("with space")]
+    [InlineData("")]
+    public void ContainerNamesThatAreNotPlainAreRefused(string name)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "gearsprint-keys-" + Guid.NewGuid().ToString("N"));
+        var e = Assert.ThrowsAny<ArgumentException>(() => KeyContainerStore.Open(folder, name));
+        Assert.Contains(name.Length == 0 ? "empty" : "not plain", e.Message);
+        Assert.False(Directory.Exists(folder));
     }
 
     [Fact]
     public void JsonAndQueryStringsBecomeMaps()
     {
-        var map = """{ "name": "Sedan", "rank": 3, "speed": 1.5, "ok": true, "none": null, "list": [1, "a"] }""".JsonToDictionary();
+        var map = """{ "name": "Sedan", "rank": 3, "speed": 1.5, "ok": true, "none": null, "list": [1, "a"] }""".JsonToDictionary()!;
         Assert.Equal("Sedan", map["name"]);
         Assert.Equal(3L, map["rank"]);
         Assert.Equal(1.5, map["speed"]);
@@ -155,6 +200,8 @@ public sealed class StringExtensionsTests
         Assert.Null(map["none"]);
         Assert.Equal(new List<object?> { 1L, "a" }, map["list"]);
         Assert.Throws<ArgumentNullException>(() => "".JsonToDictionary());
+        Assert.Null("null".JsonToDictionary());
+        Assert.Throws<ArgumentException>(() => "[1]".JsonToDictionary());
 
         Assert.Equal(("Muscle_01", 4), """{ "npcCarName": "Muscle_01", "NpcCarRank": 4 }""".JsonToObject<LevelRow>() is { } row
             ? (row.NpcCarName, row.NpcCarRank)
@@ -175,7 +222,18 @@ public sealed class StringExtensionsTests
             """{ "name": " O'Brien ", "city": "Paris", "": "skipped" }""".CreateParameters(useOr: false));
         Assert.Equal("a LIKE 'x%' OR _b2 LIKE '%'", """{ "a": "x", "_b2": "" }""".CreateParameters(useOr: true));
         Assert.Equal("", ((string?)null).CreateParameters(useOr: true));
+        Assert.Equal("t.name LIKE 'a%' AND s._x.y2 LIKE 'b%'", """{ "t.name": "a", "s._x.y2": "b" }""".CreateParameters(useOr: false));
     }
+
+    [Theory]
+    [InlineData("t.")]
+    [InlineData(".name")]
+    [InlineData("t..name")]
+    [InlineData("t.1a")]
+    [InlineData("name; DROP TABLE x")]
+    [InlineData("a-b")]
+    public void CreateParametersRefusesKeysThatAreNotIdentifiers(string key) =>
+        Assert.Throws<ArgumentException>(() => ("{ \"" + key + "\": \"v\" }").CreateParameters(useOr: true));
 
     [Theory]
     [InlineData("1=1 OR name")]

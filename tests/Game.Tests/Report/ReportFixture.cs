@@ -28,8 +28,8 @@ internal sealed class ReportFixture : IDisposable
         Folder = Path.Combine(Path.GetTempPath(), "gearsprint-report-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         Engine = new GameEngine();
-        Engine.App.PersistentDataPath = Folder;
-        Engine.App.DeviceUniqueIdentifier = DeviceId;
+        Engine.App.DataFolder = Folder;
+        Engine.App.DeviceId = DeviceId;
         Engine.App.Version = Version;
         Engine.App.IsEditor = true;
         Host = new HeadlessHost(Engine);

@@ -23,8 +23,8 @@ internal sealed class SaveFixture : IDisposable
         Folder = Path.Combine(Path.GetTempPath(), "gearsprint-save-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         Engine = new GameEngine();
-        Engine.App.PersistentDataPath = Folder;
-        Engine.App.DeviceUniqueIdentifier = DeviceId;
+        Engine.App.DataFolder = Folder;
+        Engine.App.DeviceId = DeviceId;
         Engine.App.IsEditor = editor;
         Host = new HeadlessHost(Engine);
         new SceneObject("LightweightManager", Engine).AddComponent<LightweightManager>();

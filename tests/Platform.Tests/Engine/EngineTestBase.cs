@@ -10,7 +10,7 @@ public abstract class EngineTestBase : IDisposable
         EngineLog.PrintToConsole = false;
         EngineLog.Sink += Collect;
         Engine = new GameEngine();
-        Engine.App.PersistentDataPath = Path.Combine(Path.GetTempPath(), "gearsprint-tests", Guid.NewGuid().ToString("N"));
+        Engine.App.DataFolder = Path.Combine(Path.GetTempPath(), "gearsprint-tests", Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(Engine);
     }
 

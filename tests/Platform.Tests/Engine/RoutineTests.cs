@@ -38,7 +38,7 @@ public sealed class RoutineTests : EngineTestBase
     {
         Engine.Clock.TimeScale = timeScale;
         bool done = false;
-        _host.StartCoroutine(WaitThen(new WaitForSeconds(1f), () => done = true));
+        _host.StartCoroutine(WaitThen(new DelaySeconds(1f), () => done = true));
 
         int frames = 0;
         while (!done && frames < 1000)
@@ -55,7 +55,7 @@ public sealed class RoutineTests : EngineTestBase
     {
         Engine.Clock.TimeScale = 0.1f;
         bool done = false;
-        _host.StartCoroutine(WaitThen(new WaitForSecondsRealtime(0.5f), () => done = true));
+        _host.StartCoroutine(WaitThen(new DelayRealSeconds(0.5f), () => done = true));
 
         // 0.5 real seconds are 30 frames of 1/60 s, whatever the time scale.
         Host.RunFrames(29);
@@ -70,7 +70,7 @@ public sealed class RoutineTests : EngineTestBase
         int tests = 0;
         bool flag = false;
         bool done = false;
-        _host.StartCoroutine(WaitThen(new WaitUntil(() => { tests++; return flag; }), () => done = true));
+        _host.StartCoroutine(WaitThen(new HoldUntil(() => { tests++; return flag; }), () => done = true));
 
         Host.RunFrames(3);
         Assert.Equal(3, tests);

@@ -208,9 +208,9 @@ public sealed class SceneTests : EngineTestBase
     {
         var launchObj = new SceneObject("stays");
         SceneObject? built = null;
-        Engine.Scenes.RegisterBuilder("Assets/Game/Scene/Race.unity", _ => built = new SceneObject("road"));
+        Engine.Scenes.RegisterBuilder("Assets/Game/Scene/Race.scene", _ => built = new SceneObject("road"));
 
-        var scene = Engine.Scenes.Load("Assets/Game/Scene/Race.unity");
+        var scene = Engine.Scenes.Load("Assets/Game/Scene/Race.scene");
 
         Assert.Same(scene, built!.Scene);
         Assert.Equal("Race", scene.Name);
@@ -218,11 +218,11 @@ public sealed class SceneTests : EngineTestBase
         // Objects made after the build go to the launch scene again.
         Assert.Same(Engine.Scenes.LaunchScene, new SceneObject("later").Scene);
 
-        Assert.True(Engine.Scenes.Unload("Assets/Game/Scene/Race.unity"));
+        Assert.True(Engine.Scenes.Unload("Assets/Game/Scene/Race.scene"));
         Assert.True(built.IsDestroyed);
         Assert.False(launchObj.IsDestroyed);
-        Assert.False(Engine.Scenes.Unload("Assets/Game/Scene/Race.unity"));
-        Assert.Throws<InvalidOperationException>(() => Engine.Scenes.Load("Assets/Game/Scene/Missing.unity"));
+        Assert.False(Engine.Scenes.Unload("Assets/Game/Scene/Race.scene"));
+        Assert.Throws<InvalidOperationException>(() => Engine.Scenes.Load("Assets/Game/Scene/Missing.scene"));
     }
 }
 

@@ -6,7 +6,7 @@ namespace Platform.Tests.Framework;
 [Collection("Engine")]
 public sealed class EntityComponentTests : IDisposable
 {
-    private const string CarPath = "Assets/Game/Entity/Car/Player/Truck.prefab";
+    private const string CarPath = "Assets/Game/Entity/Car/Player/Truck.template";
     private readonly FrameworkRig _rig;
     private readonly List<string> _events;
     private int _built;
@@ -95,7 +95,7 @@ public sealed class EntityComponentTests : IDisposable
     [Fact]
     public void AMissingTemplateIsAReportedFailureNamingThePath()
     {
-        const string missing = "Assets/Game/Entity/Car/Npc/Nobody.prefab";
+        const string missing = "Assets/Game/Entity/Car/Npc/Nobody.template";
         _rig.Entities.ShowEntity(7, missing, "Car", "request 7");
         _rig.Frames(2);
 

@@ -121,14 +121,14 @@ public sealed class ResourceComponentTests : IDisposable
     public void BuildersComeBeforeFilesAndTheirFailuresAreReported()
     {
         int built = 0;
-        _rig.Resources.RegisterTemplate("Assets/Game/Entity/Thing.prefab", () =>
+        _rig.Resources.RegisterTemplate("Assets/Game/Entity/Thing.template", () =>
         {
             built++;
             return new SceneObject("Thing");
         });
         _rig.Resources.RegisterBuilder("Assets/Game/Shader/Broken.mat", () => throw new InvalidOperationException("no shader"));
 
-        var template = _rig.Resources.LoadAssetAsync<SceneTemplate>("Assets/Game/Entity/Thing.prefab");
+        var template = _rig.Resources.LoadAssetAsync<SceneTemplate>("Assets/Game/Entity/Thing.template");
         _rig.Resources.LoadAsset("Assets/Game/Shader/Broken.mat", typeof(object), _callbacks);
         _rig.Frames();
 
@@ -138,7 +138,7 @@ public sealed class ResourceComponentTests : IDisposable
         Assert.NotSame(a, b);
         Assert.Equal(2, built);
         Assert.Equal(["fail Assets/Game/Shader/Broken.mat AssetError  Cannot build 'Assets/Game/Shader/Broken.mat': no shader"], _results);
-        Assert.True(_rig.Resources.HasAsset("Assets/Game/Entity/Thing.prefab"));
+        Assert.True(_rig.Resources.HasAsset("Assets/Game/Entity/Thing.template"));
         Assert.True(_rig.Resources.HasAsset("Assets/Game/Table/Level.bytes"));
         Assert.False(_rig.Resources.HasAsset("Assets/Game/Table/Other.bytes"));
     }

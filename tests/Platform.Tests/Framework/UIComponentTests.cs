@@ -6,9 +6,9 @@ namespace Platform.Tests.Framework;
 [Collection("Engine")]
 public sealed class UIComponentTests : IDisposable
 {
-    private const string Home = "Assets/Game/UI/Form/HomeForm.prefab";
-    private const string Coin = "Assets/Game/UI/Form/CoinForm.prefab";
-    private const string Slot = "Assets/Game/UI/Form/SlotForm.prefab";
+    private const string Home = "Assets/Game/UI/Form/HomeForm.template";
+    private const string Coin = "Assets/Game/UI/Form/CoinForm.template";
+    private const string Slot = "Assets/Game/UI/Form/SlotForm.template";
     private readonly FrameworkRig _rig = new(immediateSuccess: true);
     private readonly List<string> _events;
     private readonly Dictionary<string, int> _built = new();
@@ -135,7 +135,7 @@ public sealed class UIComponentTests : IDisposable
     [Fact]
     public void AMissingTemplateIsAQueuedFailureNamingThePath()
     {
-        const string missing = "Assets/Game/UI/Form/NoSuchForm.prefab";
+        const string missing = "Assets/Game/UI/Form/NoSuchForm.template";
         int serial = _rig.UI.OpenUIForm(missing, "3", 2, false, "data");
         _rig.Frames();
         Assert.Empty(_events);

@@ -9,24 +9,24 @@ public sealed class RaycastTests
 {
     private const int RoadMask = 1 << 6;
 
-    public static TheoryData<string, Vector3, Vector3, float, int, QueryTriggerInteraction, string?, float> Casts => new()
+    public static TheoryData<string, Vector3, Vector3, float, int, TriggerHits, string?, float> Casts => new()
     {
         // name, origin, direction, length, mask, triggers, expected collider, expected distance
-        { "nearest of a column", new Vector3(0, 10, 0), -Vector3.UnitY, 100f, Platform.Physics.Physics.AllLayers, QueryTriggerInteraction.Ignore, "Block", 7.5f },
-        { "trigger hit when asked", new Vector3(0, 10, 0), -Vector3.UnitY, 100f, Platform.Physics.Physics.AllLayers, QueryTriggerInteraction.Collide, "Finish", 5.5f },
-        { "triggers ignored by default", new Vector3(0, 10, 0), -Vector3.UnitY, 100f, Platform.Physics.Physics.AllLayers, QueryTriggerInteraction.UseGlobal, "Block", 7.5f },
-        { "mask picks the road", new Vector3(0, 10, 0), -Vector3.UnitY, 100f, RoadMask, QueryTriggerInteraction.Ignore, "Road", 10f },
-        { "start inside skips that box", new Vector3(0, 2, 0), -Vector3.UnitY, 100f, Platform.Physics.Physics.AllLayers, QueryTriggerInteraction.Ignore, "Road", 2f },
-        { "too short", new Vector3(0, 10, 0), -Vector3.UnitY, 5f, Platform.Physics.Physics.AllLayers, QueryTriggerInteraction.Ignore, null, 0f },
-        { "from below", new Vector3(0, -5, 0), Vector3.UnitY, 100f, RoadMask, QueryTriggerInteraction.Ignore, "Road", 4f },
-        { "from the side, unnormalised", new Vector3(-10, 2, 0), new Vector3(3, 0, 0), 100f, Platform.Physics.Physics.AllLayers, QueryTriggerInteraction.Ignore, "Block", 9.5f },
-        { "zero direction", new Vector3(0, 10, 0), Vector3.Zero, 100f, Platform.Physics.Physics.AllLayers, QueryTriggerInteraction.Ignore, null, 0f },
-        { "empty mask", new Vector3(0, 10, 0), -Vector3.UnitY, 100f, 0, QueryTriggerInteraction.Collide, null, 0f },
+        { "nearest of a column", new Vector3(0, 10, 0), -Vector3.UnitY, 100f, Platform.Physics.Physics.AllLayers, TriggerHits.Ignore, "Block", 7.5f },
+        { "trigger hit when asked", new Vector3(0, 10, 0), -Vector3.UnitY, 100f, Platform.Physics.Physics.AllLayers, TriggerHits.Include, "Finish", 5.5f },
+        { "triggers ignored by default", new Vector3(0, 10, 0), -Vector3.UnitY, 100f, Platform.Physics.Physics.AllLayers, TriggerHits.Default, "Block", 7.5f },
+        { "mask picks the road", new Vector3(0, 10, 0), -Vector3.UnitY, 100f, RoadMask, TriggerHits.Ignore, "Road", 10f },
+        { "start inside skips that box", new Vector3(0, 2, 0), -Vector3.UnitY, 100f, Platform.Physics.Physics.AllLayers, TriggerHits.Ignore, "Road", 2f },
+        { "too short", new Vector3(0, 10, 0), -Vector3.UnitY, 5f, Platform.Physics.Physics.AllLayers, TriggerHits.Ignore, null, 0f },
+        { "from below", new Vector3(0, -5, 0), Vector3.UnitY, 100f, RoadMask, TriggerHits.Ignore, "Road", 4f },
+        { "from the side, unnormalised", new Vector3(-10, 2, 0), new Vector3(3, 0, 0), 100f, Platform.Physics.Physics.AllLayers, TriggerHits.Ignore, "Block", 9.5f },
+        { "zero direction", new Vector3(0, 10, 0), Vector3.Zero, 100f, Platform.Physics.Physics.AllLayers, TriggerHits.Ignore, null, 0f },
+        { "empty mask", new Vector3(0, 10, 0), -Vector3.UnitY, 100f, 0, TriggerHits.Include, null, 0f },
     };
 
     [Theory]
     [MemberData(nameof(Casts))]
-    public void RaysFindTheNearestMatchingCollider(string name, Vector3 origin, Vector3 direction, float length, int mask, QueryTriggerInteraction triggers, string? expected, float distance)
+    public void RaysFindTheNearestMatchingCollider(string name, Vector3 origin, Vector3 direction, float length, int mask, TriggerHits triggers, string? expected, float distance)
     {
         using var scene = new PhysicsScene();
         BuildColumn(scene);
@@ -90,15 +90,15 @@ public sealed class RaycastTests
     {
         using var scene = new PhysicsScene();
         BuildColumn(scene);
-        var commands = new RaycastCommand[5];
-        commands[0] = new RaycastCommand(new Vector3(0, 10, 0), -Vector3.UnitY, 100f);
-        commands[1] = new RaycastCommand(new Vector3(5, 10, 0), -Vector3.UnitY, 100f, RoadMask);
-        commands[2] = new RaycastCommand(new Vector3(0, 10, 0), Vector3.UnitY, 100f);
+        var commands = new RayQuery[5];
+        commands[0] = new RayQuery(new Vector3(0, 10, 0), -Vector3.UnitY, 100f);
+        commands[1] = new RayQuery(new Vector3(5, 10, 0), -Vector3.UnitY, 100f, RoadMask);
+        commands[2] = new RayQuery(new Vector3(0, 10, 0), Vector3.UnitY, 100f);
         // commands[3] and [4] stay zero-filled, as a wheel's unused slots do.
-        var results = new RaycastHit[5];
-        results[3] = new RaycastHit(Vector3.One, Vector3.One, 9f, null!);
+        var results = new RayHit[5];
+        results[3] = new RayHit(Vector3.One, Vector3.One, 9f, null!);
 
-        RaycastCommand.ScheduleBatch(commands, results, 8).Complete();
+        RayQuery.RunBatch(commands, results, 8).Complete();
 
         Assert.Equal("Block", results[0].Collider?.Name);
         Assert.Equal(7.5f, results[0].Distance, 4);
@@ -110,7 +110,7 @@ public sealed class RaycastTests
             Assert.Equal(0f, results[i].Distance);
         }
 
-        Assert.Throws<ArgumentException>(() => Platform.Physics.Physics.RaycastBatch(commands, new RaycastHit[4]));
+        Assert.Throws<ArgumentException>(() => Platform.Physics.Physics.RaycastBatch(commands, new RayHit[4]));
     }
 
     [Fact]

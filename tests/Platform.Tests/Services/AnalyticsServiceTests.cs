@@ -91,7 +91,7 @@ public sealed class AnalyticsServiceTests : IDisposable
     {
         using (var engine = new GameEngine())
         {
-            engine.App.PersistentDataPath = _dir;
+            engine.App.DataFolder = _dir;
             AttributionService.For(engine).SendEvent("e", null);
             SocialAppEventsService.For(engine).LogAppEvent("e", null, null);
             Assert.Same(AttributionService.For(engine), AttributionService.For(engine));

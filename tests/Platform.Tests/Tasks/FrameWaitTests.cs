@@ -42,7 +42,7 @@ public sealed class FrameWaitTests
         using var rig = new TaskTestRig();
         int tests = 0;
 
-        async Task Flow() => await GameTasks.WaitUntil(() =>
+        async Task Flow() => await GameTasks.PollUntil(() =>
         {
             tests++;
             return true;
@@ -64,7 +64,7 @@ public sealed class FrameWaitTests
 
         async Task Flow()
         {
-            await GameTasks.WaitUntil(() =>
+            await GameTasks.PollUntil(() =>
             {
                 stages.Add(rig.Stage);
                 return flag;
@@ -88,7 +88,7 @@ public sealed class FrameWaitTests
         using var rig = new TaskTestRig();
         int calls = 0;
 
-        async Task Flow() => await GameTasks.WaitUntil(() => ++calls == 3 ? throw new InvalidOperationException("bad flag") : false);
+        async Task Flow() => await GameTasks.PollUntil(() => ++calls == 3 ? throw new InvalidOperationException("bad flag") : false);
 
         var flow = Flow();
         rig.Tick(3);
@@ -103,7 +103,7 @@ public sealed class FrameWaitTests
         using var rig = new TaskTestRig();
         using var cancel = new CancellationTokenSource();
 
-        async Task Flow() => await GameTasks.WaitUntil(() => false, cancel.Token);
+        async Task Flow() => await GameTasks.PollUntil(() => false, cancel.Token);
 
         var flow = Flow();
         flow.Forget();

@@ -33,7 +33,7 @@ public sealed class HitTestTests
 
         var hit = ui.Events.Raycast(ScreenPoint(ui, low, x, y));
 
-        Assert.True(expected == hit.GameObject?.Name, $"{what}: expected {expected ?? "nothing"}, hit {hit.GameObject?.Name ?? "nothing"}");
+        Assert.True(expected == hit.Target?.Name, $"{what}: expected {expected ?? "nothing"}, hit {hit.Target?.Name ?? "nothing"}");
     }
 
     [Fact]
@@ -44,17 +44,17 @@ public sealed class HitTestTests
         var centre = ScreenPoint(ui, low, 0, 0);
 
         middle.Transform.FindPath("Button")!.SceneObject.GetComponent<Image>()!.Enabled = false;
-        Assert.Equal("Pad", ui.Events.Raycast(centre).GameObject?.Name);
+        Assert.Equal("Pad", ui.Events.Raycast(centre).Target?.Name);
 
         middle.Transform.FindPath("Button")!.SceneObject.GetComponent<Image>()!.Enabled = true;
         middle.SceneObject.SetActive(false);
-        Assert.Equal("Pad", ui.Events.Raycast(centre).GameObject?.Name);
+        Assert.Equal("Pad", ui.Events.Raycast(centre).Target?.Name);
 
         middle.SceneObject.SetActive(true);
-        Assert.Equal("Button", ui.Events.Raycast(centre).GameObject?.Name);
+        Assert.Equal("Button", ui.Events.Raycast(centre).Target?.Name);
         // Putting the low canvas above the middle one puts the full-screen pad in front.
         low.SortingOrder = 4100;
-        Assert.Equal("Pad", ui.Events.Raycast(centre).GameObject?.Name);
+        Assert.Equal("Pad", ui.Events.Raycast(centre).Target?.Name);
     }
 
     [Fact]
@@ -66,9 +66,9 @@ public sealed class HitTestTests
         var second = UiFixture.AddImage(canvas.RectTransform, "Second", Vector2.Zero, new Vector2(100, 100));
         var centre = ui.ScreenOf(canvas, Vector2.Zero);
 
-        Assert.Equal("Second", ui.Events.Raycast(centre).GameObject?.Name);
+        Assert.Equal("Second", ui.Events.Raycast(centre).Target?.Name);
         second.Transform.SetAsFirstSibling();
-        Assert.Equal("First", ui.Events.Raycast(centre).GameObject?.Name);
+        Assert.Equal("First", ui.Events.Raycast(centre).Target?.Name);
     }
 
     internal static (Canvas Low, Canvas Middle, Canvas Top) BuildScene(UiFixture ui)

@@ -127,8 +127,8 @@ public sealed class PointerEventTests
         var nitro = UiFixture.AddImage(pad.Transform.SceneObject.GetComponent<RectTransform>()!, "Nitro", Vector2.Zero, new Vector2(200, 200));
         var trigger = nitro.SceneObject.AddComponent<EventTrigger>();
         var got = new List<string>();
-        trigger.AddListener(EventTriggerType.PointerDown, d => got.Add("down " + ((PointerEventData)d).PointerId));
-        trigger.AddListener(EventTriggerType.PointerUp, d => got.Add("up " + ((PointerEventData)d).PointerId));
+        trigger.AddListener(EventTriggerType.PointerDown, d => got.Add("down " + ((PointerInfo)d).PointerId));
+        trigger.AddListener(EventTriggerType.PointerUp, d => got.Add("up " + ((PointerInfo)d).PointerId));
         var p = ui.ScreenOf(canvas, Vector2.Zero);
 
         ui.Events.QueueTap(5, p);
@@ -203,7 +203,7 @@ public sealed class PointerEventTests
 
     private sealed class PassingTrigger : EventTrigger
     {
-        protected override void Execute(EventTriggerType kind, BaseEventData data)
+        protected override void Execute(EventTriggerType kind, UiEventInfo data)
         {
             if (HasEntry(kind))
             {
@@ -211,7 +211,7 @@ public sealed class PointerEventTests
             }
             else
             {
-                ExecuteEvents.ExecuteHierarchy(Transform.Parent?.SceneObject, data, kind);
+                UiEventDispatch.ExecuteHierarchy(Transform.Parent?.SceneObject, data, kind);
             }
         }
     }

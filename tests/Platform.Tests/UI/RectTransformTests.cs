@@ -99,11 +99,11 @@ public sealed class RectTransformTests
 
         foreach (var local in new[] { new Vector2(0, 0), new Vector2(-150, 80), new Vector2(199, -99) })
         {
-            var screen = RectTransformUtility.WorldToScreenPoint(ui.Camera, rect.Transform.TransformPoint(new Vector3(local, 0)));
-            Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(rect, screen, ui.Camera, out var back));
+            var screen = RectSpace.WorldToScreenPoint(ui.Camera, rect.Transform.TransformPoint(new Vector3(local, 0)));
+            Assert.True(RectSpace.ScreenPointToLocalPointInRectangle(rect, screen, ui.Camera, out var back));
             Assert.Equal(local.X, back.X, 2);
             Assert.Equal(local.Y, back.Y, 2);
-            Assert.True(RectTransformUtility.RectangleContainsScreenPoint(rect, screen, ui.Camera));
+            Assert.True(RectSpace.RectangleContainsScreenPoint(rect, screen, ui.Camera));
         }
     }
 
@@ -118,15 +118,15 @@ public sealed class RectTransformTests
         var button = UiFixture.AddImage(group, "Button", new Vector2(300, -400), new Vector2(200, 100)).RectTransform;
         var container = RectTransform.Create("Container", guide.RectTransform);
 
-        var before = RectTransformUtility.ScreenBounds(button, ui.Camera);
+        var before = RectSpace.ScreenBounds(button, ui.Camera);
         button.Transform.SetParent(container.Transform, worldPositionStays: true);
-        var after = RectTransformUtility.ScreenBounds(button, ui.Camera);
+        var after = RectSpace.ScreenBounds(button, ui.Camera);
 
         Assert.Equal(before.X, after.X, 2);
         Assert.Equal(before.Y, after.Y, 2);
         Assert.Equal(before.Width, after.Width, 2);
         Assert.Equal(before.Height, after.Height, 2);
-        Assert.Same(guide, RectTransformUtility.CanvasOf(button.SceneObject));
+        Assert.Same(guide, RectSpace.CanvasOf(button.SceneObject));
         // 300 and -400 at half scale, measured in the guide canvas.
         Assert.Equal(150, button.AnchoredPosition.X, 2);
         Assert.Equal(-200, button.AnchoredPosition.Y, 2);

@@ -65,7 +65,7 @@ internal sealed class UiFixture : IDisposable
 
     /// <summary>The screen point (pixels, origin bottom left) of a canvas-unit point measured from the canvas centre.</summary>
     public Vector2 ScreenOf(Canvas canvas, Vector2 canvasPoint) =>
-        RectTransformUtility.WorldToScreenPoint(Camera, canvas.Transform.TransformPoint(new Vector3(canvasPoint, 0)));
+        RectSpace.WorldToScreenPoint(Camera, canvas.Transform.TransformPoint(new Vector3(canvasPoint, 0)));
 
     public void Frame() => Host.RunFrames(1);
 
@@ -73,23 +73,23 @@ internal sealed class UiFixture : IDisposable
 }
 
 /// <summary>A handler that records the events it receives as "name:kind" lines in a shared log.</summary>
-internal sealed class RecordingHandler : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler
+internal sealed class RecordingHandler : Behaviour, IPointerPressListener, IPointerReleaseListener, IPointerClickListener, IPointerEnterListener, IPointerExitListener
 {
     public List<string> Log { get; set; } = new();
 
     public List<int> PointerIds { get; } = new();
 
-    public void OnPointerDown(PointerEventData eventData) => Add("down", eventData);
+    public void OnPointerDown(PointerInfo eventData) => Add("down", eventData);
 
-    public void OnPointerUp(PointerEventData eventData) => Add("up", eventData);
+    public void OnPointerUp(PointerInfo eventData) => Add("up", eventData);
 
-    public void OnPointerClick(PointerEventData eventData) => Add("click", eventData);
+    public void OnPointerClick(PointerInfo eventData) => Add("click", eventData);
 
-    public void OnPointerEnter(PointerEventData eventData) => Add("enter", eventData);
+    public void OnPointerEnter(PointerInfo eventData) => Add("enter", eventData);
 
-    public void OnPointerExit(PointerEventData eventData) => Add("exit", eventData);
+    public void OnPointerExit(PointerInfo eventData) => Add("exit", eventData);
 
-    private void Add(string kind, PointerEventData data)
+    private void Add(string kind, PointerInfo data)
     {
         Log.Add($"{Name}:{kind}");
         PointerIds.Add(data.PointerId);

@@ -46,7 +46,7 @@ public sealed class EntitySystem : SystemBase<EntitySystem>
     }
 
     /// <summary>
-    /// Asks the framework to show the template "Entity/" + <paramref name="entityAssetPath"/> + ".prefab" (through the
+    /// Asks the framework to show the template "Entity/" + <paramref name="entityAssetPath"/> + ".template" (through the
     /// variant rule) in <paramref name="groupName"/> with load priority 1. A request the framework refuses at once (an
     /// unknown group) throws, and its record goes back to the pool.
     /// </summary>

@@ -27,7 +27,8 @@ public static class StringExtensions
     // A caller's pattern runs against caller text; a pathological pattern stops here instead of hanging the loop.
     private static readonly TimeSpan CallerPatternTimeout = TimeSpan.FromSeconds(1);
 
-    private static readonly Regex SqlIdentifier = new("^[A-Za-z_][A-Za-z0-9_]*$", RegexOptions.CultureInvariant);
+    // A column name, or a dotted one such as "t.name": each part a letter or underscore, then letters, digits or underscores.
+    private static readonly Regex SqlIdentifier = new(@"^[A-Za-z_][A-Za-z0-9_]*(\.[A-Za-z_][A-Za-z0-9_]*)*$", RegexOptions.CultureInvariant);
 
     private static readonly JsonSerializerOptions ObjectOptions = new()
     {
@@ -326,8 +327,8 @@ public static class StringExtensions
 
     /// <summary>
     /// RSA-OAEP encryption of the text's UTF-8 bytes under the persisted key container named <paramref name="key"/>,
-    /// written as upper-case hexadecimal pairs separated by "-". Named key containers are a Windows key store; on
-    /// other systems this fails with <see cref="PlatformNotSupportedException"/>.
+    /// written as upper-case hexadecimal pairs separated by "-". The containers live in the keys folder of the data
+    /// folder (see <see cref="KeyContainerStore"/>); a container name that is not plain is refused.
     /// </summary>
     public static string Encrypt(this string stringToEncrypt, string key)
     {
@@ -362,9 +363,9 @@ public static class StringExtensions
 
     /// <summary>
     /// The JSON object as a map: strings, numbers (long when whole, else double), booleans, nested maps and lists,
-    /// and null for JSON null.
+    /// and null for JSON null (the whole text "null" gives null too).
     /// </summary>
-    public static Dictionary<string, object?> JsonToDictionary(this string val)
+    public static Dictionary<string, object?>? JsonToDictionary(this string val)
     {
         if (string.IsNullOrEmpty(val))
         {
@@ -372,6 +373,11 @@ public static class StringExtensions
         }
 
         using var document = JsonDocument.Parse(val);
+        if (document.RootElement.ValueKind == JsonValueKind.Null)
+        {
+            return null;
+        }
+
         if (document.RootElement.ValueKind != JsonValueKind.Object)
         {
             throw new ArgumentException("The text is not a JSON object.", nameof(val));
@@ -426,7 +432,7 @@ public static class StringExtensions
     /// <summary>
     /// A SQL prefix-match filter from a JSON object of strings: <c>key LIKE 'value%'</c> per key, joined by OR or
     /// AND. Keys become column names, so each must be a plain identifier (a letter or underscore, then letters,
-    /// digits or underscores); any other key is refused. Single quotes in values are doubled.
+    /// digits or underscores) or dotted plain identifiers ("t.name"); any other key is refused. Single quotes in values are doubled.
     /// </summary>
     public static string CreateParameters(this string? value, bool useOr)
     {
@@ -448,7 +454,7 @@ public static class StringExtensions
             if (!SqlIdentifier.IsMatch(key))
             {
                 throw new ArgumentException(
-                    $"The filter key \"{key}\" is not a plain identifier (letters, digits and underscores, not starting with a digit).",
+                    $"The filter key \"{key}\" is not a plain identifier (letters, digits and underscores, not starting with a digit, dotted parts allowed).",
                     nameof(value));
             }
 
@@ -522,15 +528,15 @@ public static class StringExtensions
 
     private static RSA OpenKeyContainer(string containerName)
     {
-        ArgumentException.ThrowIfNullOrEmpty(containerName);
-        if (!OperatingSystem.IsWindows())
+        KeyContainerStore.CheckName(containerName);
+        if (OperatingSystem.IsWindows())
         {
-            throw new PlatformNotSupportedException(
-                "Named RSA key containers are a Windows key store; use the overload that takes an RSA key on this system.");
+            var parameters = new CspParameters { KeyContainerName = containerName };
+            return new RSACryptoServiceProvider(parameters) { PersistKeyInCsp = true };
         }
 
-        var parameters = new CspParameters { KeyContainerName = containerName };
-        return new RSACryptoServiceProvider(parameters) { PersistKeyInCsp = true };
+        // No system key store here: the containers are files in the data folder.
+        return KeyContainerStore.Open(Path.Combine(Platform.Engine.Application.DataFolder, KeyContainerStore.KeysFolderName), containerName);
     }
 
     private static object? ToPlainValue(JsonElement element) => element.ValueKind switch

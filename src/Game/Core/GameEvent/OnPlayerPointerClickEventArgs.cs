@@ -10,14 +10,14 @@ public sealed class OnPlayerPointerClickEventArgs : GameEventArgs
     public static readonly int UniqueId = UniqueIdGenerator.GetUniqueId();
 
     /// <summary>The pointer data of the tap.</summary>
-    private PointerEventData? pointerEventData;
+    private PointerInfo? pointerEventData;
 
     public override int Id => UniqueId;
 
-    public PointerEventData? PointerEventData => pointerEventData;
+    public PointerInfo? PointerInfo => pointerEventData;
 
     /// <summary>Takes a cleared instance from the reference pool and fills it.</summary>
-    public static OnPlayerPointerClickEventArgs Create(PointerEventData? pointerEventData)
+    public static OnPlayerPointerClickEventArgs Create(PointerInfo? pointerEventData)
     {
         var e = ReferencePool.Acquire<OnPlayerPointerClickEventArgs>();
         e.pointerEventData = pointerEventData;

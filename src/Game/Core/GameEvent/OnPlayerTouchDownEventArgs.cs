@@ -10,14 +10,14 @@ public sealed class OnPlayerTouchDownEventArgs : GameEventArgs
     public static readonly int UniqueId = UniqueIdGenerator.GetUniqueId();
 
     /// <summary>The pointer data of the touch.</summary>
-    private PointerEventData? pointerEventData;
+    private PointerInfo? pointerEventData;
 
     public override int Id => UniqueId;
 
-    public PointerEventData? PointerEventData => pointerEventData;
+    public PointerInfo? PointerInfo => pointerEventData;
 
     /// <summary>Takes a cleared instance from the reference pool and fills it.</summary>
-    public static OnPlayerTouchDownEventArgs Create(PointerEventData? pointerEventData)
+    public static OnPlayerTouchDownEventArgs Create(PointerInfo? pointerEventData)
     {
         var e = ReferencePool.Acquire<OnPlayerTouchDownEventArgs>();
         e.pointerEventData = pointerEventData;

@@ -10,14 +10,14 @@ public sealed class OnPlayerTouchDownNo2EventArgs : GameEventArgs
     public static readonly int UniqueId = UniqueIdGenerator.GetUniqueId();
 
     /// <summary>The pointer data of the press.</summary>
-    private PointerEventData? pointerEventData;
+    private PointerInfo? pointerEventData;
 
     public override int Id => UniqueId;
 
-    public PointerEventData? PointerEventData => pointerEventData;
+    public PointerInfo? PointerInfo => pointerEventData;
 
     /// <summary>Takes a cleared instance from the reference pool and fills it.</summary>
-    public static OnPlayerTouchDownNo2EventArgs Create(PointerEventData? pointerEventData)
+    public static OnPlayerTouchDownNo2EventArgs Create(PointerInfo? pointerEventData)
     {
         var e = ReferencePool.Acquire<OnPlayerTouchDownNo2EventArgs>();
         e.pointerEventData = pointerEventData;

@@ -10,14 +10,14 @@ public sealed class OnPlayerTouchUpEventArgs : GameEventArgs
     public static readonly int UniqueId = UniqueIdGenerator.GetUniqueId();
 
     /// <summary>The pointer data of the release.</summary>
-    private PointerEventData? pointerEventData;
+    private PointerInfo? pointerEventData;
 
     public override int Id => UniqueId;
 
-    public PointerEventData? PointerEventData => pointerEventData;
+    public PointerInfo? PointerInfo => pointerEventData;
 
     /// <summary>Takes a cleared instance from the reference pool and fills it.</summary>
-    public static OnPlayerTouchUpEventArgs Create(PointerEventData? pointerEventData)
+    public static OnPlayerTouchUpEventArgs Create(PointerInfo? pointerEventData)
     {
         var e = ReferencePool.Acquire<OnPlayerTouchUpEventArgs>();
         e.pointerEventData = pointerEventData;

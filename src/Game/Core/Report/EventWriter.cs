@@ -20,7 +20,7 @@ public sealed class EventWriter
     private SocialAppEventsService? social;
 
     /// <summary>The platform's device identifier (the one sent as "device_id").</summary>
-    public static string DeviceUniqueIdentifier => Application.DeviceUniqueIdentifier;
+    public static string DeviceId => Application.DeviceId;
 
     /// <summary>The parameters of the event being written (or last sent), for the attribution service.</summary>
     public IReadOnlyDictionary<string, string> AttributionValues => attributionValues;
@@ -83,7 +83,7 @@ public sealed class EventWriter
     private void SetDefaultAttributionEventValue(GameDataSystem data)
     {
         attributionValues.Add(ReportParameterName.Version, Application.Version);
-        attributionValues.Add(ReportParameterName.DeviceId, DeviceUniqueIdentifier);
+        attributionValues.Add(ReportParameterName.DeviceId, DeviceId);
         attributionValues.Add(ReportParameterName.TotalGameSeconds, Unsigned(data.TotalGameTime));
         attributionValues.Add(ReportParameterName.Level, Signed(data.VirtualLevel));
         attributionValues.Add(ReportParameterName.GamesTimes, Signed(data.LoadLevelTimes));
@@ -93,7 +93,7 @@ public sealed class EventWriter
     private void SetDefaultSocialEventValue(GameDataSystem data)
     {
         socialValues.Add(ReportParameterName.Version, Application.Version);
-        socialValues.Add(ReportParameterName.DeviceId, DeviceUniqueIdentifier);
+        socialValues.Add(ReportParameterName.DeviceId, DeviceId);
         socialValues.Add(ReportParameterName.TotalGameSeconds, Unsigned(data.TotalGameTime));
         socialValues.Add(ReportParameterName.Level, Signed(data.VirtualLevel));
         socialValues.Add(ReportParameterName.GamesTimes, Signed(data.LoadLevelTimes));

@@ -39,23 +39,23 @@ public sealed partial class GameDataSystem : SystemBase<GameDataSystem>
 
     /// <summary>A system for the running engine's data folder, device identifier and editor mode.</summary>
     public GameDataSystem()
-        : this(CurrentApp().PersistentDataPath, CurrentApp().DeviceUniqueIdentifier, CurrentApp().IsEditor)
+        : this(CurrentApp().DataFolder, CurrentApp().DeviceId, CurrentApp().IsEditor)
     {
     }
 
-    /// <summary>A system that keeps its save in <paramref name="persistentDataPath"/>, keyed by <paramref name="deviceUniqueIdentifier"/> unless <paramref name="isEditor"/>.</summary>
-    public GameDataSystem(string persistentDataPath, string? deviceUniqueIdentifier, bool isEditor)
+    /// <summary>A system that keeps its save in <paramref name="dataFolder"/>, keyed by <paramref name="deviceId"/> unless <paramref name="isEditor"/>.</summary>
+    public GameDataSystem(string dataFolder, string? deviceId, bool isEditor)
     {
-        ArgumentException.ThrowIfNullOrEmpty(persistentDataPath);
+        ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         // An empty key cannot be repeated over the file: where the platform reports no identifier, the random one kept
         // in the data folder binds the save to this device instead.
-        if (string.IsNullOrEmpty(deviceUniqueIdentifier))
+        if (string.IsNullOrEmpty(deviceId))
         {
-            deviceUniqueIdentifier = DeviceIdentity.Resolve(persistentDataPath, Array.Empty<string>());
+            deviceId = DeviceIdentity.Resolve(dataFolder, Array.Empty<string>());
         }
 
-        encryptionBytes = Encoding.UTF8.GetBytes(deviceUniqueIdentifier);
-        saveFilePath = Path.Combine(persistentDataPath, SaveFileName);
+        encryptionBytes = Encoding.UTF8.GetBytes(deviceId);
+        saveFilePath = Path.Combine(dataFolder, SaveFileName);
         saveFile = new SaveFile(saveFilePath, isEditor ? null : encryptionBytes);
     }
 

@@ -51,7 +51,7 @@ public static class SettingUtility
 
         // Wait on the frame loop rather than on a combined task, whose completion would hop through the thread pool:
         // the registry is then filled in the frame the last asset arrives, on the main thread.
-        await GameTasks.WaitUntil(() => Array.TrueForAll(loads, static l => l.IsCompleted));
+        await GameTasks.PollUntil(() => Array.TrueForAll(loads, static l => l.IsCompleted));
         var results = await Task.WhenAll(loads);
         Store(results);
     }

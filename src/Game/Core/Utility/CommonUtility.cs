@@ -108,7 +108,7 @@ public static partial class CommonUtility
 
     /// <summary>The point in the rectangle's local space under a screen point, seen through the UI camera.</summary>
     public static bool ScreenPointToLocalPointInRectangle(RectTransform rectTransform, Vector2 screenPosition, out Vector2 localPoint) =>
-        RectTransformUtility.ScreenPointToLocalPointInRectangle(rectTransform, screenPosition, UICameraLookup?.Invoke(), out localPoint);
+        RectSpace.ScreenPointToLocalPointInRectangle(rectTransform, screenPosition, UICameraLookup?.Invoke(), out localPoint);
 
     /// <summary>
     /// The point in the rectangle's local space where a world point seen by the game camera appears on the UI.
@@ -130,7 +130,7 @@ public static partial class CommonUtility
             screen = new Vector2(viewport.X * Screen.Width, viewport.Y * Screen.Height);
         }
 
-        return RectTransformUtility.ScreenPointToLocalPointInRectangle(rectTransform, screen, uiCamera, out localPoint);
+        return RectSpace.ScreenPointToLocalPointInRectangle(rectTransform, screen, uiCamera, out localPoint);
     }
 
     internal static bool IsWider(int width, int height) => height > 0 && (float)width / height > PortraitAspect;

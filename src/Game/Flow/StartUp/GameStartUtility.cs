@@ -47,7 +47,7 @@ public static class GameStartUtility
 
         bool resourceInitComplete = false;
         Framework.ResourceComponent.InitResources(() => resourceInitComplete = true);
-        await GameTasks.WaitUntil(() => resourceInitComplete);
+        await GameTasks.PollUntil(() => resourceInitComplete);
     }
 
     /// <summary>Reads the variant list, draws (or recalls) this device's variant and registers the variant system.</summary>
@@ -98,7 +98,7 @@ public static class GameStartUtility
         SystemUtility.Append(new ReportEventSystem());
 
         var social = SocialAppEventsService.For(GameEngine.Current!);
-        await GameTasks.WaitUntil(() => social.IsInitialized);
+        await GameTasks.PollUntil(() => social.IsInitialized);
     }
 
     /// <summary>Loads and parses the four data tables, one after another, giving each byte asset back after its parse.</summary>

@@ -3,7 +3,7 @@ using Platform.Engine;
 namespace Platform.Framework;
 
 /// <summary>
-/// An object template (the framework's stand-in for a prefab): an asset that makes a fresh scene object, with its
+/// An object template: an asset that makes a fresh scene object, with its
 /// children and components, each time it is instantiated. The new object goes into the engine's active scene.
 /// </summary>
 public class SceneTemplate

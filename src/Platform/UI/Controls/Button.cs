@@ -8,7 +8,7 @@ namespace Platform.UI;
 /// added. While not <see cref="Interactable"/> it still takes the pointer (its graphic still catches the hit, so a
 /// tap does not fall through to what lies beneath) but runs nothing and shows its target graphic dimmed.
 /// </summary>
-public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+public class Button : Behaviour, IPointerPressListener, IPointerReleaseListener, IPointerClickListener
 {
     public static readonly ColorF PressedTint = new(0.78f, 0.78f, 0.78f, 1f);
     public static readonly ColorF DisabledTint = new(0.6f, 0.6f, 0.6f, 0.6f);
@@ -50,7 +50,7 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointe
 
     public RectTransform RectTransform => RectTransform.Of(SceneObject);
 
-    public void OnPointerDown(PointerEventData eventData)
+    public void OnPointerDown(PointerInfo eventData)
     {
         if (_interactable)
         {
@@ -59,13 +59,13 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointe
         }
     }
 
-    public void OnPointerUp(PointerEventData eventData)
+    public void OnPointerUp(PointerInfo eventData)
     {
         _pressed = false;
         ApplyTint();
     }
 
-    public void OnPointerClick(PointerEventData eventData)
+    public void OnPointerClick(PointerInfo eventData)
     {
         if (_interactable && IsActiveAndEnabled)
         {

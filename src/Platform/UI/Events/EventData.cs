@@ -4,9 +4,9 @@ using Platform.Engine;
 namespace Platform.UI;
 
 /// <summary>Data handed to every UI event handler; a handler may mark it used.</summary>
-public class BaseEventData
+public class UiEventInfo
 {
-    public BaseEventData(EventSystem eventSystem)
+    public UiEventInfo(EventSystem eventSystem)
     {
         EventSystem = eventSystem;
     }
@@ -21,18 +21,18 @@ public class BaseEventData
 }
 
 /// <summary>What the hit test found under a pointer: the graphic's object, its canvas and the screen point.</summary>
-public readonly record struct RaycastResult(SceneObject? GameObject, Graphic? Graphic, Canvas? Canvas, Vector2 ScreenPosition)
+public readonly record struct UiHit(SceneObject? Target, Graphic? Graphic, Canvas? Canvas, Vector2 ScreenPosition)
 {
-    public bool IsValid => GameObject is not null;
+    public bool IsValid => Target is not null;
 }
 
 /// <summary>
 /// The state of one pointer (a finger, the mouse, or a key acting as a finger), identified by <see cref="PointerId"/>.
 /// It is kept from the press to the release and handed to every handler of that pointer's events.
 /// </summary>
-public sealed class PointerEventData : BaseEventData
+public sealed class PointerInfo : UiEventInfo
 {
-    public PointerEventData(EventSystem eventSystem, int pointerId)
+    public PointerInfo(EventSystem eventSystem, int pointerId)
         : base(eventSystem)
     {
         PointerId = pointerId;
@@ -63,9 +63,9 @@ public sealed class PointerEventData : BaseEventData
     /// <summary>The object that handles drags for this press.</summary>
     public SceneObject? PointerDrag { get; set; }
 
-    public RaycastResult PointerCurrentRaycast { get; set; }
+    public UiHit PointerCurrentRaycast { get; set; }
 
-    public RaycastResult PointerPressRaycast { get; set; }
+    public UiHit PointerPressRaycast { get; set; }
 
     /// <summary>Objects the pointer is inside, from the hit object up its parents.</summary>
     public List<SceneObject> Hovered { get; } = new();

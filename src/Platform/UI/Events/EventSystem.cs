@@ -16,7 +16,7 @@ public sealed class EventSystem
     /// <summary>Pixels a pressed pointer must move before a drag begins.</summary>
     public const float DragThreshold = 10f;
 
-    private readonly Dictionary<int, PointerEventData> _pointers = new();
+    private readonly Dictionary<int, PointerInfo> _pointers = new();
     private readonly List<PointerInput> _pending = new();
     private readonly List<PointerInput> _processing = new();
     private readonly List<UiDrawEntry> _entries = new();
@@ -84,7 +84,7 @@ public sealed class EventSystem
     }
 
     /// <summary>The state of a pointer that is pressed or hovering, or null.</summary>
-    public PointerEventData? GetPointer(int pointerId) => _pointers.GetValueOrDefault(pointerId);
+    public PointerInfo? GetPointer(int pointerId) => _pointers.GetValueOrDefault(pointerId);
 
     public bool IsPointerPressed(int pointerId) => _pointers.TryGetValue(pointerId, out var p) && p.IsPressed;
 
@@ -117,7 +117,7 @@ public sealed class EventSystem
     }
 
     /// <summary>The topmost raycast-target graphic under a screen point, or an invalid result.</summary>
-    public RaycastResult Raycast(Vector2 screen)
+    public UiHit Raycast(Vector2 screen)
     {
         var canvases = UiWorld.CanvasesInDrawOrder();
         for (int c = canvases.Count - 1; c >= 0; c--)
@@ -151,7 +151,7 @@ public sealed class EventSystem
                 }
 
                 _entries.Clear();
-                return new RaycastResult(g.SceneObject, g, canvas, screen);
+                return new UiHit(g.SceneObject, g, canvas, screen);
             }
         }
 
@@ -182,7 +182,7 @@ public sealed class EventSystem
 
         var r = rect.Rect;
         var world = rect.Transform.TransformPoint(new Vector3(r.X + (r.Width / 2f), r.Y + (r.Height / 2f), 0));
-        return RectTransformUtility.WorldToScreenPoint(RectTransformUtility.CameraOf(rect), world);
+        return RectSpace.WorldToScreenPoint(RectSpace.CameraOf(rect), world);
     }
 
     private void Process(PointerInput input)
@@ -211,7 +211,7 @@ public sealed class EventSystem
                 }
 
                 var hit = input.Target is { } t
-                    ? (t.ActiveInHierarchy ? new RaycastResult(t, t.GetComponent<Graphic>(), RectTransformUtility.CanvasOf(t), CentreOnScreen(t)) : default)
+                    ? (t.ActiveInHierarchy ? new UiHit(t, t.GetComponent<Graphic>(), RectSpace.CanvasOf(t), CentreOnScreen(t)) : default)
                     : Raycast(input.Position);
                 Move(data, input.Target is null ? input.Position : hit.ScreenPosition, hit);
                 Release(data, hit, input.KeepsHovering);
@@ -221,27 +221,27 @@ public sealed class EventSystem
                 var over = Raycast(input.Position);
                 Move(data, input.Position, over);
                 data.ScrollDelta = input.Scroll;
-                ExecuteEvents.ExecuteHierarchy(over.GameObject, data, EventTriggerType.Scroll);
+                UiEventDispatch.ExecuteHierarchy(over.Target, data, EventTriggerType.Scroll);
                 data.ScrollDelta = default;
                 break;
         }
     }
 
-    private PointerEventData NewPointer(int id)
+    private PointerInfo NewPointer(int id)
     {
-        var data = new PointerEventData(this, id);
+        var data = new PointerInfo(this, id);
         _pointers[id] = data;
         return data;
     }
 
-    private void Press(PointerEventData data, PointerInput input)
+    private void Press(PointerInfo data, PointerInput input)
     {
-        RaycastResult hit;
+        UiHit hit;
         Vector2 position;
         if (input.Target is { } target)
         {
             position = CentreOnScreen(target);
-            hit = target.ActiveInHierarchy ? new RaycastResult(target, target.GetComponent<Graphic>(), RectTransformUtility.CanvasOf(target), position) : default;
+            hit = target.ActiveInHierarchy ? new UiHit(target, target.GetComponent<Graphic>(), RectSpace.CanvasOf(target), position) : default;
         }
         else
         {
@@ -255,30 +255,30 @@ public sealed class EventSystem
         data.PressPosition = position;
         data.PointerCurrentRaycast = hit;
         data.PointerPressRaycast = hit;
-        UpdateHover(data, hit.GameObject);
+        UpdateHover(data, hit.Target);
 
         data.EligibleForClick = true;
         data.Dragging = false;
         data.IsPressed = true;
-        var obj = hit.GameObject;
-        var pressed = ExecuteEvents.ExecuteHierarchy(obj, data, EventTriggerType.PointerDown)
-            ?? ExecuteEvents.GetEventHandler(obj, EventTriggerType.PointerClick);
+        var obj = hit.Target;
+        var pressed = UiEventDispatch.ExecuteHierarchy(obj, data, EventTriggerType.PointerDown)
+            ?? UiEventDispatch.GetEventHandler(obj, EventTriggerType.PointerClick);
         data.PointerPress = pressed;
         data.RawPointerPress = obj;
-        data.PointerDrag = ExecuteEvents.GetEventHandler(obj, EventTriggerType.Drag);
+        data.PointerDrag = UiEventDispatch.GetEventHandler(obj, EventTriggerType.Drag);
         if (data.PointerDrag is not null)
         {
-            ExecuteEvents.Execute(data.PointerDrag, data, EventTriggerType.InitializePotentialDrag);
+            UiEventDispatch.Execute(data.PointerDrag, data, EventTriggerType.InitializePotentialDrag);
         }
     }
 
-    private void Move(PointerEventData data, Vector2 position, RaycastResult hit)
+    private void Move(PointerInfo data, Vector2 position, UiHit hit)
     {
         data.Reset();
         data.Delta = position - data.Position;
         data.Position = position;
         data.PointerCurrentRaycast = hit;
-        UpdateHover(data, hit.GameObject);
+        UpdateHover(data, hit.Target);
         if (!data.IsPressed || data.PointerDrag is null)
         {
             return;
@@ -286,7 +286,7 @@ public sealed class EventSystem
 
         if (!data.Dragging && Vector2.Distance(position, data.PressPosition) >= DragThreshold)
         {
-            ExecuteEvents.Execute(data.PointerDrag, data, EventTriggerType.BeginDrag);
+            UiEventDispatch.Execute(data.PointerDrag, data, EventTriggerType.BeginDrag);
             data.Dragging = true;
         }
 
@@ -295,30 +295,30 @@ public sealed class EventSystem
             if (data.PointerPress is not null && data.PointerPress != data.PointerDrag)
             {
                 // The drag takes over the press: the pressed object is released and will not be clicked.
-                ExecuteEvents.Execute(data.PointerPress, data, EventTriggerType.PointerUp);
+                UiEventDispatch.Execute(data.PointerPress, data, EventTriggerType.PointerUp);
                 data.EligibleForClick = false;
                 data.PointerPress = null;
                 data.RawPointerPress = null;
             }
 
-            ExecuteEvents.Execute(data.PointerDrag, data, EventTriggerType.Drag);
+            UiEventDispatch.Execute(data.PointerDrag, data, EventTriggerType.Drag);
         }
     }
 
-    private void Release(PointerEventData data, RaycastResult hit, bool keepsHovering)
+    private void Release(PointerInfo data, UiHit hit, bool keepsHovering)
     {
         data.Reset();
-        ExecuteEvents.Execute(data.PointerPress, data, EventTriggerType.PointerUp);
-        var clickHandler = ExecuteEvents.GetEventHandler(hit.GameObject, EventTriggerType.PointerClick);
+        UiEventDispatch.Execute(data.PointerPress, data, EventTriggerType.PointerUp);
+        var clickHandler = UiEventDispatch.GetEventHandler(hit.Target, EventTriggerType.PointerClick);
         if (data.PointerPress is not null && data.PointerPress == clickHandler && data.EligibleForClick)
         {
-            ExecuteEvents.Execute(data.PointerPress, data, EventTriggerType.PointerClick);
+            UiEventDispatch.Execute(data.PointerPress, data, EventTriggerType.PointerClick);
         }
 
         if (data.PointerDrag is not null && data.Dragging)
         {
-            ExecuteEvents.ExecuteHierarchy(hit.GameObject, data, EventTriggerType.Drop);
-            ExecuteEvents.Execute(data.PointerDrag, data, EventTriggerType.EndDrag);
+            UiEventDispatch.ExecuteHierarchy(hit.Target, data, EventTriggerType.Drop);
+            UiEventDispatch.Execute(data.PointerDrag, data, EventTriggerType.EndDrag);
         }
 
         data.IsPressed = false;
@@ -335,7 +335,7 @@ public sealed class EventSystem
     }
 
     /// <summary>Sends exit to the objects the pointer left and enter to the ones it entered, up to their common ancestor.</summary>
-    private static void UpdateHover(PointerEventData data, SceneObject? entered)
+    private static void UpdateHover(PointerInfo data, SceneObject? entered)
     {
         var old = data.PointerEnter;
         if (old == entered && (old is null || !old.IsDestroyed))
@@ -347,7 +347,7 @@ public sealed class EventSystem
         {
             foreach (var h in data.Hovered.ToArray())
             {
-                ExecuteEvents.Execute(h, data, EventTriggerType.PointerExit);
+                UiEventDispatch.Execute(h, data, EventTriggerType.PointerExit);
             }
 
             data.Hovered.Clear();
@@ -363,14 +363,14 @@ public sealed class EventSystem
         var common = old is null ? null : CommonAncestor(old.Transform, entered.Transform);
         for (var t = old?.Transform; t is not null && t != common; t = t.Parent)
         {
-            ExecuteEvents.Execute(t.SceneObject, data, EventTriggerType.PointerExit);
+            UiEventDispatch.Execute(t.SceneObject, data, EventTriggerType.PointerExit);
             data.Hovered.Remove(t.SceneObject);
         }
 
         data.PointerEnter = entered;
         for (var t = entered.Transform; t is not null && t != common; t = t.Parent)
         {
-            ExecuteEvents.Execute(t.SceneObject, data, EventTriggerType.PointerEnter);
+            UiEventDispatch.Execute(t.SceneObject, data, EventTriggerType.PointerEnter);
             data.Hovered.Add(t.SceneObject);
         }
     }

@@ -1,108 +1,108 @@
 namespace Platform.UI;
 
 /// <summary>The base of every UI event handler interface; a component implementing one receives that kind.</summary>
-public interface IEventSystemHandler
+public interface IUiEventListener
 {
 }
 
 /// <summary>Receives the pointer entering the object or one of its children.</summary>
-public interface IPointerEnterHandler : IEventSystemHandler
+public interface IPointerEnterListener : IUiEventListener
 {
-    void OnPointerEnter(PointerEventData eventData);
+    void OnPointerEnter(PointerInfo eventData);
 }
 
 /// <summary>Receives the pointer leaving the object and its children.</summary>
-public interface IPointerExitHandler : IEventSystemHandler
+public interface IPointerExitListener : IUiEventListener
 {
-    void OnPointerExit(PointerEventData eventData);
+    void OnPointerExit(PointerInfo eventData);
 }
 
 /// <summary>Receives a press on the object.</summary>
-public interface IPointerDownHandler : IEventSystemHandler
+public interface IPointerPressListener : IUiEventListener
 {
-    void OnPointerDown(PointerEventData eventData);
+    void OnPointerDown(PointerInfo eventData);
 }
 
 /// <summary>Receives the release of a pointer that pressed the object, wherever the release happens.</summary>
-public interface IPointerUpHandler : IEventSystemHandler
+public interface IPointerReleaseListener : IUiEventListener
 {
-    void OnPointerUp(PointerEventData eventData);
+    void OnPointerUp(PointerInfo eventData);
 }
 
 /// <summary>Receives a press and release over the same object, after the release.</summary>
-public interface IPointerClickHandler : IEventSystemHandler
+public interface IPointerClickListener : IUiEventListener
 {
-    void OnPointerClick(PointerEventData eventData);
+    void OnPointerClick(PointerInfo eventData);
 }
 
 /// <summary>Receives the press that may start a drag.</summary>
-public interface IInitializePotentialDragHandler : IEventSystemHandler
+public interface IDragCandidateListener : IUiEventListener
 {
-    void OnInitializePotentialDrag(PointerEventData eventData);
+    void OnInitializePotentialDrag(PointerInfo eventData);
 }
 
 /// <summary>Receives the start of a drag, once the pointer moved far enough.</summary>
-public interface IBeginDragHandler : IEventSystemHandler
+public interface IDragStartListener : IUiEventListener
 {
-    void OnBeginDrag(PointerEventData eventData);
+    void OnBeginDrag(PointerInfo eventData);
 }
 
 /// <summary>Receives each move of a drag.</summary>
-public interface IDragHandler : IEventSystemHandler
+public interface IDragMoveListener : IUiEventListener
 {
-    void OnDrag(PointerEventData eventData);
+    void OnDrag(PointerInfo eventData);
 }
 
 /// <summary>Receives the end of a drag.</summary>
-public interface IEndDragHandler : IEventSystemHandler
+public interface IDragEndListener : IUiEventListener
 {
-    void OnEndDrag(PointerEventData eventData);
+    void OnEndDrag(PointerInfo eventData);
 }
 
 /// <summary>Receives a drag released over the object.</summary>
-public interface IDropHandler : IEventSystemHandler
+public interface IDropListener : IUiEventListener
 {
-    void OnDrop(PointerEventData eventData);
+    void OnDrop(PointerInfo eventData);
 }
 
 /// <summary>Receives scrolling over the object.</summary>
-public interface IScrollHandler : IEventSystemHandler
+public interface IScrollListener : IUiEventListener
 {
-    void OnScroll(PointerEventData eventData);
+    void OnScroll(PointerInfo eventData);
 }
 
 /// <summary>Receives a per-frame call while selected.</summary>
-public interface IUpdateSelectedHandler : IEventSystemHandler
+public interface ISelectedTickListener : IUiEventListener
 {
-    void OnUpdateSelected(BaseEventData eventData);
+    void OnUpdateSelected(UiEventInfo eventData);
 }
 
 /// <summary>Receives becoming selected.</summary>
-public interface ISelectHandler : IEventSystemHandler
+public interface ISelectListener : IUiEventListener
 {
-    void OnSelect(BaseEventData eventData);
+    void OnSelect(UiEventInfo eventData);
 }
 
 /// <summary>Receives losing the selection.</summary>
-public interface IDeselectHandler : IEventSystemHandler
+public interface IDeselectListener : IUiEventListener
 {
-    void OnDeselect(BaseEventData eventData);
+    void OnDeselect(UiEventInfo eventData);
 }
 
 /// <summary>Receives a navigation move.</summary>
-public interface IMoveHandler : IEventSystemHandler
+public interface INavigateListener : IUiEventListener
 {
-    void OnMove(BaseEventData eventData);
+    void OnMove(UiEventInfo eventData);
 }
 
 /// <summary>Receives a submit.</summary>
-public interface ISubmitHandler : IEventSystemHandler
+public interface ISubmitListener : IUiEventListener
 {
-    void OnSubmit(BaseEventData eventData);
+    void OnSubmit(UiEventInfo eventData);
 }
 
 /// <summary>Receives a cancel.</summary>
-public interface ICancelHandler : IEventSystemHandler
+public interface ICancelListener : IUiEventListener
 {
-    void OnCancel(BaseEventData eventData);
+    void OnCancel(UiEventInfo eventData);
 }

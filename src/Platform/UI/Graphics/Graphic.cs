@@ -46,7 +46,7 @@ public abstract class Graphic : Behaviour
     public RectTransform RectTransform => _rect ??= RectTransform.Of(SceneObject);
 
     /// <summary>The root canvas this graphic is drawn in, or null when it is not under one.</summary>
-    public Canvas? Canvas => RectTransformUtility.CanvasOf(SceneObject);
+    public Canvas? Canvas => RectSpace.CanvasOf(SceneObject);
 
     public float Alpha
     {
@@ -77,7 +77,7 @@ public abstract class Graphic : Behaviour
     /// draws nothing is still hit by its rectangle).
     /// </summary>
     public virtual bool IsRaycastLocationValid(Vector2 screen, Camera? camera) =>
-        RectTransformUtility.RectangleContainsScreenPoint(RectTransform, screen, camera);
+        RectSpace.RectangleContainsScreenPoint(RectTransform, screen, camera);
 
     /// <summary>Builds the mesh; the default is one quad over the rectangle in <see cref="Color"/>.</summary>
     protected virtual void OnPopulateMesh(UiMesh mesh)

@@ -16,8 +16,8 @@ public sealed class RectMask : Behaviour
 
     /// <summary>True when the screen point lies inside this mask's rectangle as seen through <paramref name="camera"/>.</summary>
     public bool ContainsScreenPoint(Vector2 screen, Rendering.Camera? camera) =>
-        RectTransformUtility.RectangleContainsScreenPoint(RectTransform, screen, camera);
+        RectSpace.RectangleContainsScreenPoint(RectTransform, screen, camera);
 
     /// <summary>The screen-space bounding box (pixels, origin bottom left) of the mask's rectangle.</summary>
-    public Rect ScreenBounds(Rendering.Camera? camera) => RectTransformUtility.ScreenBounds(RectTransform, camera);
+    public Rect ScreenBounds(Rendering.Camera? camera) => RectSpace.ScreenBounds(RectTransform, camera);
 }

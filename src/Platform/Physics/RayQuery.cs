@@ -6,15 +6,15 @@ namespace Platform.Physics;
 /// One ray of a batched query: origin, direction (need not be unit length), length, layer mask and trigger handling,
 /// with at most one hit. A zero-filled command never hits.
 /// </summary>
-public struct RaycastCommand
+public struct RayQuery
 {
-    public RaycastCommand(Vector3 from, Vector3 direction, float distance, int layerMask = Physics.AllLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    public RayQuery(Vector3 from, Vector3 direction, float distance, int layerMask = Physics.AllLayers, TriggerHits queryTriggerInteraction = TriggerHits.Default)
     {
         From = from;
         Direction = direction;
         Distance = distance;
         LayerMask = layerMask;
-        QueryTriggerInteraction = queryTriggerInteraction;
+        TriggerHits = queryTriggerInteraction;
     }
 
     public Vector3 From { get; set; }
@@ -25,13 +25,13 @@ public struct RaycastCommand
 
     public int LayerMask { get; set; }
 
-    public QueryTriggerInteraction QueryTriggerInteraction { get; set; }
+    public TriggerHits TriggerHits { get; set; }
 
     /// <summary>
     /// Runs the batch in the current engine's world and returns an already completed handle: the results are written
     /// before this returns. <paramref name="minCommandsPerJob"/> is accepted for callers that size work by it.
     /// </summary>
-    public static RaycastBatchHandle ScheduleBatch(ReadOnlySpan<RaycastCommand> commands, Span<RaycastHit> results, int minCommandsPerJob = 1)
+    public static RayBatchHandle RunBatch(ReadOnlySpan<RayQuery> commands, Span<RayHit> results, int minCommandsPerJob = 1)
     {
         if (minCommandsPerJob < 1)
         {
@@ -44,7 +44,7 @@ public struct RaycastCommand
 }
 
 /// <summary>The handle of a batch that has finished; <see cref="Complete"/> returns at once.</summary>
-public readonly struct RaycastBatchHandle
+public readonly struct RayBatchHandle
 {
     public bool IsCompleted => true;
 

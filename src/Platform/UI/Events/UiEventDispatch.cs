@@ -7,7 +7,7 @@ namespace Platform.UI;
 /// interface and is an active and enabled behaviour (or a plain component). Handler exceptions are
 /// printed and do not stop the other handlers or the frame.
 /// </summary>
-public static class ExecuteEvents
+public static class UiEventDispatch
 {
     /// <summary>True when some component on <paramref name="obj"/> handles <paramref name="kind"/>.</summary>
     public static bool CanHandle(SceneObject obj, EventTriggerType kind)
@@ -44,7 +44,7 @@ public static class ExecuteEvents
     }
 
     /// <summary>Runs every handler of <paramref name="kind"/> on <paramref name="obj"/> itself; true when there was one.</summary>
-    public static bool Execute(SceneObject? obj, BaseEventData data, EventTriggerType kind)
+    public static bool Execute(SceneObject? obj, UiEventInfo data, EventTriggerType kind)
     {
         if (obj is null || !CanHandle(obj, kind))
         {
@@ -65,7 +65,7 @@ public static class ExecuteEvents
     }
 
     /// <summary>Delivers to the nearest handler from <paramref name="obj"/> upwards; returns the object that took it, or null.</summary>
-    public static SceneObject? ExecuteHierarchy(SceneObject? obj, BaseEventData data, EventTriggerType kind)
+    public static SceneObject? ExecuteHierarchy(SceneObject? obj, UiEventInfo data, EventTriggerType kind)
     {
         var handler = GetEventHandler(obj, kind);
         if (handler is not null)
@@ -78,92 +78,92 @@ public static class ExecuteEvents
 
     private static bool Handles(Component c, EventTriggerType kind)
     {
-        if (c is not IEventSystemHandler || c.IsDestroyed || (c is Behaviour b && !b.IsActiveAndEnabled))
+        if (c is not IUiEventListener || c.IsDestroyed || (c is Behaviour b && !b.IsActiveAndEnabled))
         {
             return false;
         }
 
         bool implements = kind switch
         {
-            EventTriggerType.PointerEnter => c is IPointerEnterHandler,
-            EventTriggerType.PointerExit => c is IPointerExitHandler,
-            EventTriggerType.PointerDown => c is IPointerDownHandler,
-            EventTriggerType.PointerUp => c is IPointerUpHandler,
-            EventTriggerType.PointerClick => c is IPointerClickHandler,
-            EventTriggerType.Drag => c is IDragHandler,
-            EventTriggerType.Drop => c is IDropHandler,
-            EventTriggerType.Scroll => c is IScrollHandler,
-            EventTriggerType.UpdateSelected => c is IUpdateSelectedHandler,
-            EventTriggerType.Select => c is ISelectHandler,
-            EventTriggerType.Deselect => c is IDeselectHandler,
-            EventTriggerType.Move => c is IMoveHandler,
-            EventTriggerType.InitializePotentialDrag => c is IInitializePotentialDragHandler,
-            EventTriggerType.BeginDrag => c is IBeginDragHandler,
-            EventTriggerType.EndDrag => c is IEndDragHandler,
-            EventTriggerType.Submit => c is ISubmitHandler,
-            EventTriggerType.Cancel => c is ICancelHandler,
+            EventTriggerType.PointerEnter => c is IPointerEnterListener,
+            EventTriggerType.PointerExit => c is IPointerExitListener,
+            EventTriggerType.PointerDown => c is IPointerPressListener,
+            EventTriggerType.PointerUp => c is IPointerReleaseListener,
+            EventTriggerType.PointerClick => c is IPointerClickListener,
+            EventTriggerType.Drag => c is IDragMoveListener,
+            EventTriggerType.Drop => c is IDropListener,
+            EventTriggerType.Scroll => c is IScrollListener,
+            EventTriggerType.UpdateSelected => c is ISelectedTickListener,
+            EventTriggerType.Select => c is ISelectListener,
+            EventTriggerType.Deselect => c is IDeselectListener,
+            EventTriggerType.Move => c is INavigateListener,
+            EventTriggerType.InitializePotentialDrag => c is IDragCandidateListener,
+            EventTriggerType.BeginDrag => c is IDragStartListener,
+            EventTriggerType.EndDrag => c is IDragEndListener,
+            EventTriggerType.Submit => c is ISubmitListener,
+            EventTriggerType.Cancel => c is ICancelListener,
             _ => false,
         };
         return implements;
     }
 
-    private static void Invoke(Component c, BaseEventData data, EventTriggerType kind)
+    private static void Invoke(Component c, UiEventInfo data, EventTriggerType kind)
     {
         try
         {
-            var p = data as PointerEventData;
+            var p = data as PointerInfo;
             switch (kind)
             {
                 case EventTriggerType.PointerEnter:
-                    ((IPointerEnterHandler)c).OnPointerEnter(Pointer(p, kind));
+                    ((IPointerEnterListener)c).OnPointerEnter(Pointer(p, kind));
                     break;
                 case EventTriggerType.PointerExit:
-                    ((IPointerExitHandler)c).OnPointerExit(Pointer(p, kind));
+                    ((IPointerExitListener)c).OnPointerExit(Pointer(p, kind));
                     break;
                 case EventTriggerType.PointerDown:
-                    ((IPointerDownHandler)c).OnPointerDown(Pointer(p, kind));
+                    ((IPointerPressListener)c).OnPointerDown(Pointer(p, kind));
                     break;
                 case EventTriggerType.PointerUp:
-                    ((IPointerUpHandler)c).OnPointerUp(Pointer(p, kind));
+                    ((IPointerReleaseListener)c).OnPointerUp(Pointer(p, kind));
                     break;
                 case EventTriggerType.PointerClick:
-                    ((IPointerClickHandler)c).OnPointerClick(Pointer(p, kind));
+                    ((IPointerClickListener)c).OnPointerClick(Pointer(p, kind));
                     break;
                 case EventTriggerType.Drag:
-                    ((IDragHandler)c).OnDrag(Pointer(p, kind));
+                    ((IDragMoveListener)c).OnDrag(Pointer(p, kind));
                     break;
                 case EventTriggerType.Drop:
-                    ((IDropHandler)c).OnDrop(Pointer(p, kind));
+                    ((IDropListener)c).OnDrop(Pointer(p, kind));
                     break;
                 case EventTriggerType.Scroll:
-                    ((IScrollHandler)c).OnScroll(Pointer(p, kind));
+                    ((IScrollListener)c).OnScroll(Pointer(p, kind));
                     break;
                 case EventTriggerType.InitializePotentialDrag:
-                    ((IInitializePotentialDragHandler)c).OnInitializePotentialDrag(Pointer(p, kind));
+                    ((IDragCandidateListener)c).OnInitializePotentialDrag(Pointer(p, kind));
                     break;
                 case EventTriggerType.BeginDrag:
-                    ((IBeginDragHandler)c).OnBeginDrag(Pointer(p, kind));
+                    ((IDragStartListener)c).OnBeginDrag(Pointer(p, kind));
                     break;
                 case EventTriggerType.EndDrag:
-                    ((IEndDragHandler)c).OnEndDrag(Pointer(p, kind));
+                    ((IDragEndListener)c).OnEndDrag(Pointer(p, kind));
                     break;
                 case EventTriggerType.UpdateSelected:
-                    ((IUpdateSelectedHandler)c).OnUpdateSelected(data);
+                    ((ISelectedTickListener)c).OnUpdateSelected(data);
                     break;
                 case EventTriggerType.Select:
-                    ((ISelectHandler)c).OnSelect(data);
+                    ((ISelectListener)c).OnSelect(data);
                     break;
                 case EventTriggerType.Deselect:
-                    ((IDeselectHandler)c).OnDeselect(data);
+                    ((IDeselectListener)c).OnDeselect(data);
                     break;
                 case EventTriggerType.Move:
-                    ((IMoveHandler)c).OnMove(data);
+                    ((INavigateListener)c).OnMove(data);
                     break;
                 case EventTriggerType.Submit:
-                    ((ISubmitHandler)c).OnSubmit(data);
+                    ((ISubmitListener)c).OnSubmit(data);
                     break;
                 case EventTriggerType.Cancel:
-                    ((ICancelHandler)c).OnCancel(data);
+                    ((ICancelListener)c).OnCancel(data);
                     break;
             }
         }
@@ -173,6 +173,6 @@ public static class ExecuteEvents
         }
     }
 
-    private static PointerEventData Pointer(PointerEventData? p, EventTriggerType kind) =>
+    private static PointerInfo Pointer(PointerInfo? p, EventTriggerType kind) =>
         p ?? throw new ArgumentException($"A {kind} event needs pointer data.");
 }

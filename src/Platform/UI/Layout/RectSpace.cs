@@ -9,7 +9,7 @@ namespace Platform.UI;
 /// space, seen through a camera. A screen point is cast as a ray (along the view for an orthographic camera, from the
 /// eye for a perspective one) onto the rectangle's plane. A null camera means screen space: world x and y are pixels.
 /// </summary>
-public static class RectTransformUtility
+public static class RectSpace
 {
     public static Vector2 WorldToScreenPoint(Camera? camera, Vector3 world)
     {

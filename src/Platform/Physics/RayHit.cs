@@ -7,9 +7,9 @@ namespace Platform.Physics;
 /// The nearest hit of a ray: world point, unit surface normal, distance from the origin and the collider. A result
 /// without a hit is the default value: distance 0 and no collider.
 /// </summary>
-public struct RaycastHit
+public struct RayHit
 {
-    public RaycastHit(Vector3 point, Vector3 normal, float distance, Collider collider)
+    public RayHit(Vector3 point, Vector3 normal, float distance, Collider collider)
     {
         Point = point;
         Normal = normal;
