@@ -104,12 +104,14 @@ public static class GameStartUtility
         await SettingUtility.LoadSettingsAsync();
         await LoadTables();
 
-        // The scene, UI, quality and scene-element systems, the gray UI material and the black-mask form take their
-        // places in this order when they are built.
+        // The UI and quality systems, the gray UI material and the black-mask form take their places in this order when
+        // they are built.
+        SystemUtility.Append(new Game.Scene.SceneSystem());
         SystemUtility.Append(new EntitySystem());
         SystemUtility.Append(new CoroutineSystem());
         SystemUtility.Append(new DebugConsoleSystem());
         SystemUtility.Append(new Game.Sound.SoundSystem());
+        SystemUtility.Append(new Game.Scene.SceneElementSystem());
         await SoundUtility.InitialLoadAsync();
         SystemUtility.Append(new ReportEventSystem());
 
