@@ -88,12 +88,16 @@ public static class GameStartUtility
         await SettingUtility.LoadSettingsAsync();
         await LoadTables();
 
-        // The scene, UI, quality and scene-element systems, the gray UI material and the black-mask form take their
-        // places in this order when they are built.
+        // The scene and scene-element systems take their places in this order when they are built.
         SystemUtility.Append(new EntitySystem());
+        SystemUtility.Append(new Game.UI.UISystem());
         SystemUtility.Append(new CoroutineSystem());
         SystemUtility.Append(new DebugConsoleSystem());
+        SystemUtility.Append(new Game.UI.QualitySystem());
         SystemUtility.Append(new Game.Sound.SoundSystem());
+        await Game.UI.UIUtility.LoadGrayMaterialAsync();
+        // The black mask stays open for the whole run.
+        await Game.UI.BlackForm.OpenAsync();
         await SoundUtility.InitialLoadAsync();
         SystemUtility.Append(new ReportEventSystem());
 
