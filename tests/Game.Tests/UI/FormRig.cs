@@ -48,7 +48,7 @@ internal sealed class FormRig : IDisposable
             var root = new SceneObject("FrameworkRoot");
             Events = root.AddComponent<EventComponent>();
             Resources = root.AddComponent<ResourceComponent>();
-            Resources.ContentRoot = Folder;
+            Resources.ContentRoot = ContentFolder.Find();
             FormTemplates.Register(Resources);
             UI = root.AddComponent<CustomUIComponent>();
             UI.FormHelper = new CustomUIFormHelper();

@@ -7,15 +7,14 @@ using Platform.UI;
 namespace Game.Content;
 
 /// <summary>
-/// Registers the game's form templates under "Assets/Game/UI/Form/" + the form's class name + ".template", and the
-/// gray UI material under "Assets/Game/Shader/UIGray.mat", with the resource manager.
+/// Registers the game's form templates under "Assets/Game/UI/Form/" + the form's class name + ".template" with the
+/// resource manager.
 /// </summary>
 public static class FormTemplates
 {
     public static void Register(ResourceComponent resources)
     {
         ArgumentNullException.ThrowIfNull(resources);
-        resources.RegisterBuilder(AssetPathUtility.CommonFolderPath(UIUtility.GrayMaterialPath), static () => UiMaterial.Gray);
         Add<BlackForm>(resources, BuildBlackForm);
     }
 

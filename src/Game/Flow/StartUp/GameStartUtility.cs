@@ -76,7 +76,8 @@ public static class GameStartUtility
             entities.AddEntityGroup("Camera", 10f, 1, 60f, 0);
         }
 
-        if (FrameworkEntry.GetComponent<UIComponent>() is { IsDestroyed: false })
+        bool hasUIComponent = FrameworkEntry.GetComponent<UIComponent>() is { IsDestroyed: false };
+        if (hasUIComponent)
         {
             var ui = Framework.UiComponent;
             for (int depth = 1; depth <= 7; depth++)
@@ -96,8 +97,12 @@ public static class GameStartUtility
         SystemUtility.Append(new Game.UI.QualitySystem());
         SystemUtility.Append(new Game.Sound.SoundSystem());
         await Game.UI.UIUtility.LoadGrayMaterialAsync();
-        // The black mask stays open for the whole run.
-        await Game.UI.BlackForm.OpenAsync();
+        if (hasUIComponent)
+        {
+            // The black mask stays open for the whole run.
+            await Game.UI.BlackForm.OpenAsync();
+        }
+
         await SoundUtility.InitialLoadAsync();
         SystemUtility.Append(new ReportEventSystem());
 

@@ -107,6 +107,7 @@ public sealed class QualitySystem : SystemBase<QualitySystem>
     public void ApplyQualityLevel(int level)
     {
         var config = configs[level];
+        currentQualityLevel = level;
         ApplyConfig(config);
         if (GameDataSystem.Current is { } data && data.QualityLevel != level)
         {
