@@ -50,6 +50,9 @@ internal sealed class SlotMachineRig : IDisposable
 
     public List<string> Errors { get; }
 
+    /// <summary>Every spot that went back to the pool: when, in which colour and where.</summary>
+    public List<(float Time, Platform.Rendering.ColorF Color, Vector3 Position)> Landings { get; } = new();
+
     public float Seconds => (float)Engine.Clock.Time;
 
     public static SlotSetting ShippedSlotSetting()
@@ -140,7 +143,11 @@ internal sealed class SlotMachineRig : IDisposable
                 return obj.GetComponent<SlotSpotLight>()!;
             },
             static s => s.SceneObject.SetActive(true),
-            static s => s.SceneObject.SetActive(false),
+            s =>
+            {
+                Landings.Add((Seconds, s.RootImage.Color, s.Transform.Position));
+                s.SceneObject.SetActive(false);
+            },
             static s => SceneObject.Destroy(s.SceneObject));
         return (param, pool, coin);
     }
