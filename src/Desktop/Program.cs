@@ -63,7 +63,7 @@ public static class Program
         host.AddLayer(ui);
         host.AddLayer(new DesktopAudioLayer(engine));
         // Over the game, so a failed start-up is what the player sees.
-        host.AddLayer(new StartUpErrorScreen());
+        host.AddLayer(new StartUpErrorScreen(host.Text));
         // Last, so the console draws over everything else.
         host.AddLayer(new DebugConsoleLayer(host.Text));
         int ran = host.Run(options.Frames, options.Seconds, options.ScreenshotPath);
