@@ -16,7 +16,7 @@ public sealed class CameraAndQualityTests : IDisposable
         { "$class": "QualitySetting", "qualityDegradeCheckTimeThreshold": 8, "configs": [
           { "targetFrameRate": 35, "resolution": 720, "enableHDR": false, "enableShadow": true },
           { "targetFrameRate": 45, "resolution": 1080, "enableHDR": true, "enableShadow": true },
-          { "targetFrameRate": 1, "resolution": 480, "enableHDR": false, "enableShadow": false, "enableSoftShadow": false } ] }
+          { "targetFrameRate": 1, "resolution": 480, "enableHDR": false, "enableShadow": false, "enableSoftShadow": false, "enablePostProcessing": false } ] }
         """;
 
     private readonly FormRig _rig;
@@ -247,6 +247,38 @@ public sealed class CameraAndQualityTests : IDisposable
         pass.Execute(context);
         Assert.Equal(new Texture[] { camera.TargetRenderTexture! }, context.Blits);
         Assert.Equal(new[] { UICameraRenderFeature.CustomRenderPass.PassName }, context.Buffers);
+    }
+
+    [Fact]
+    public void TheRaceSceneVolumeFollowsTheLevelWhileItsSceneIsLoaded()
+    {
+        _rig.AppendSaveData(qualityLevel: 2);
+        var quality = SystemUtility.Append(new QualitySystem());
+        SystemUtility.Append(new Game.Scene.SceneElementSystem());
+        var obj = new SceneObject("Volume", _rig.Engine);
+        var volume = obj.AddComponent<Volume>();
+        var controller = obj.AddComponent<CurrentSceneVolumeController>();
+        controller.sceneVolume = volume;
+        string own = obj.Scene.Name;
+
+        controller.OnAfterSceneLoaded("Another");
+        Assert.True(volume.Enabled);
+        controller.OnAfterSceneLoaded(own);
+        Assert.False(volume.Enabled);
+
+        quality.ApplyQualityLevel(0);
+        _rig.Frame();
+        Assert.True(volume.Enabled);
+
+        controller.OnBeforeSceneUnload("Another");
+        quality.ApplyQualityLevel(2);
+        _rig.Frame();
+        Assert.False(volume.Enabled);
+
+        controller.OnBeforeSceneUnload(own);
+        quality.ApplyQualityLevel(0);
+        _rig.Frame();
+        Assert.False(volume.Enabled);
     }
 
     private void Run(float seconds, int fps) => _rig.Host.RunFrames((int)MathF.Round(seconds * fps), 1f / fps);
