@@ -1,3 +1,4 @@
+using Desktop.Fonts;
 using Platform.Engine;
 using Raylib_cs;
 
@@ -23,9 +24,13 @@ public sealed class DesktopHost : IDisposable
         Raylib.InitWindow(width, height, "GearSprint");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
+        Text = new TextDrawer(FontChain.ForSystem());
         _open = true;
         UpdateScreenSize();
     }
+
+    /// <summary>The window's text drawer, shared by every layer that draws text; its atlases live as long as the window.</summary>
+    public TextDrawer Text { get; }
 
     public void AddLayer(IDesktopLayer layer) => _layers.Add(layer);
 
@@ -96,6 +101,7 @@ public sealed class DesktopHost : IDisposable
             layer.Dispose();
         }
 
+        Text.Dispose();
         Raylib.CloseWindow();
         _open = false;
     }

@@ -53,19 +53,19 @@ public static class Program
     private static int RunWindowed(GameEngine engine, DesktopOptions options)
     {
         using var host = new DesktopHost(engine, options.Width, options.Height);
-        host.AddLayer(new ClearLayer());
+        host.AddLayer(new ClearLayer(host.Text));
         var scene = new Desktop.Rendering.SceneRenderer();
         host.AddLayer(scene);
         host.AddLayer(new Desktop.UI.DesktopInput());
-        var ui = new Desktop.UI.UiLayer();
+        var ui = new Desktop.UI.UiLayer(host.Text);
         // Raw images of render textures draw the renderer's GPU copy of them.
         ui.Renderer.TextureResolver = t => scene.TryResolveTexture(t, out var id, out var bottomUp) ? new Desktop.UI.UiTextureHandle(id, bottomUp) : null;
         host.AddLayer(ui);
         host.AddLayer(new DesktopAudioLayer(engine));
         // Over the game, so a failed start-up is what the player sees.
-        host.AddLayer(new StartUpErrorScreen());
+        host.AddLayer(new StartUpErrorScreen(host.Text));
         // Last, so the console draws over everything else.
-        host.AddLayer(new DebugConsoleLayer());
+        host.AddLayer(new DebugConsoleLayer(host.Text));
         int ran = host.Run(options.Frames, options.Seconds, options.ScreenshotPath);
         EngineLog.Info($"Ran {ran} frames in a window.");
         return Game.Utility.StartUpFailure.Of(engine) is null ? 0 : StartUpErrorScreen.ExitCode;
