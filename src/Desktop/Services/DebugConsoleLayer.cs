@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Desktop.Fonts;
+using Desktop.Input;
 using Platform.Engine;
 using Platform.Services;
 using Raylib_cs;
@@ -11,7 +12,8 @@ namespace Desktop.Services;
 /// The on-screen debug console: F1 opens and closes a list of the engine's debug actions by name; a click on one runs
 /// it (before the engine's next frame). Names are drawn with the system font of <see cref="SystemFonts"/> (one with
 /// Chinese glyphs when the system has one), otherwise with Raylib's built-in font. While open, <see cref="IsOpen"/> tells input layers to leave the
-/// mouse to it.
+/// mouse to it. It reads keys, clicks and the pointer from the frame's input (none without it), never from the window
+/// directly, and Esc closes it rather than quitting the game.
 /// </summary>
 public sealed class DebugConsoleLayer : IDesktopLayer
 {
@@ -24,28 +26,50 @@ public sealed class DebugConsoleLayer : IDesktopLayer
     private Font _font;
     private bool _fontLoaded;
     private int _fontVersion = -1;
+    private readonly FrameInput? _input;
+
+    public DebugConsoleLayer(FrameInput? input = null)
+    {
+        _input = input;
+    }
 
     /// <summary>True while the console is shown (F1 toggles it).</summary>
     public bool IsOpen { get; set; }
 
     public void BeforeFrame(GameEngine engine)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F1))
+        if (_input is null)
+        {
+            return;
+        }
+
+        if (_input.WentDown(KeyboardKey.F1))
         {
             IsOpen = !IsOpen;
         }
 
-        if (!IsOpen || !Raylib.IsMouseButtonPressed(MouseButton.Left))
+        if (!IsOpen || !_input.WentDown(MouseButton.Left))
         {
             return;
         }
 
         var console = DebugConsole.For(engine);
-        int row = RowAt(Raylib.GetMousePosition(), console.Actions.Count);
+        int row = RowAt(_input.MousePosition, console.Actions.Count);
         if (row >= 0)
         {
             console.Run(console.Actions[row].Name);
         }
+    }
+
+    public bool OnEscape(GameEngine engine)
+    {
+        if (!IsOpen)
+        {
+            return false;
+        }
+
+        IsOpen = false;
+        return true;
     }
 
     public void Draw(GameEngine engine)
@@ -61,8 +85,7 @@ public sealed class DebugConsoleLayer : IDesktopLayer
         var area = Panel();
         Raylib.DrawRectangle((int)area.X, (int)area.Y, (int)area.Width, (int)area.Height, new Color(10, 12, 20, 225));
         Raylib.DrawTextEx(font, Title, new Vector2(area.X + 16, area.Y + 14), TextSize, 1f, new Color(255, 196, 0, 255));
-        var mouse = Raylib.GetMousePosition();
-        int hover = RowAt(mouse, console.Actions.Count);
+        int hover = _input is null ? -1 : RowAt(_input.MousePosition, console.Actions.Count);
         if (console.Actions.Count == 0)
         {
             Raylib.DrawTextEx(font, "(no actions registered)", new Vector2(area.X + 16, RowTop(0) + 10), TextSize * 0.8f, 1f, Color.Gray);
