@@ -41,6 +41,7 @@ public sealed class DesktopHost : IDisposable
         PlaceWindow(width, height);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         UpdateScreenSize();
+        EngineLog.Debug($"The window is open at {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}.");
     }
 
     public void AddLayer(IDesktopLayer layer) => _layers.Add(layer);

@@ -62,6 +62,8 @@ public static class Program
             EngineLog.Info($"Data folder: {dataDir}");
         }
 
+        EngineLog.Debug($"The data folder {dataDir} is locked for this run.");
+
         using var signals = ShutdownSignals.Listen();
         try
         {

@@ -10,7 +10,8 @@ public sealed class DataFolderLock : IDisposable
     /// <summary>The lock file's name in the data folder.</summary>
     public const string FileName = "instance.lock";
 
-    // The result of a lock that another process holds.
+    // What a lock held elsewhere gives: EWOULDBLOCK on Unix systems, a sharing violation on Windows.
+    private const int WouldBlock = 11;
     private const int SharingViolation = unchecked((int)0x80070020);
 
     private readonly FileStream _stream;
@@ -37,7 +38,7 @@ public sealed class DataFolderLock : IDisposable
             stream.Flush();
             return new DataFolderLock(stream, folder);
         }
-        catch (IOException e) when (e.HResult == SharingViolation)
+        catch (IOException e) when (e.HResult is WouldBlock or SharingViolation)
         {
             return null;
         }
