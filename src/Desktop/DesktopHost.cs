@@ -1,3 +1,4 @@
+using Desktop.Fonts;
 using Desktop.Input;
 using Desktop.Native;
 using Desktop.Startup;
@@ -40,9 +41,13 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTargetFPS(60);
         PlaceWindow(width, height);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        Text = new TextDrawer(FontChain.ForSystem());
         UpdateScreenSize();
         EngineLog.Debug($"The window is open at {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}.");
     }
+
+    /// <summary>The window's text drawer, shared by every layer that draws text; its atlases live as long as the window.</summary>
+    public TextDrawer Text { get; }
 
     public void AddLayer(IDesktopLayer layer) => _layers.Add(layer);
 
@@ -123,6 +128,7 @@ public sealed class DesktopHost : IDisposable
             layer.Dispose();
         }
 
+        Text.Dispose();
         Raylib.CloseWindow();
         _open = false;
     }

@@ -3,6 +3,7 @@ using Desktop.Input;
 using Desktop.Services;
 using Desktop.Startup;
 using Game.Content;
+using Game.Utility;
 using Platform.Engine;
 
 namespace Desktop;
@@ -40,15 +41,24 @@ public static class Program
         }
 
         EngineLog.MinimumLevel = Enum.Parse<LogLevel>(options.LogLevel, ignoreCase: true);
-        if (!options.Headless && DisplayProbe.Problem() is { } noDisplay)
+        if (!options.Headless)
         {
-            return Fail(DisplayProbe.NoDisplayMessage(noDisplay));
+            if (DisplayProbe.Problem() is { } noDisplay)
+            {
+                return Fail(DisplayProbe.NoDisplayMessage(noDisplay));
+            }
+
+            RaylibLog.Install();
         }
 
         var dataDir = options.DataDir ?? DefaultDataFolder();
         if (DataFolderCheck.Check(dataDir) is { } problem)
         {
-            return Fail(problem.Message);
+            Console.Error.WriteLine(problem.Message);
+            // A folder the player cannot write to is shown in the window too: it is the player's to fix.
+            return problem.ReadOnly && !options.Headless
+                ? StartUpErrorScreen.Show(problem.Message, problem.Folder, options.Width, options.Height, options.Frames, options.ScreenshotPath)
+                : ExitFailure;
         }
 
         using var folderLock = TryLock(dataDir, out var lockFailure);
@@ -67,7 +77,13 @@ public static class Program
         using var signals = ShutdownSignals.Listen();
         try
         {
-            return options.Headless ? RunHeadless(options, dataDir, signals) : RunWindowed(options, dataDir, signals);
+            if (options.Headless)
+            {
+                using var engine = GameStartup.CreateEngine(dataDir, options.Editor);
+                return RunHeadless(engine, options, signals);
+            }
+
+            return RunWindowed(options, dataDir, signals);
         }
         catch (IOException e)
         {
@@ -88,9 +104,9 @@ public static class Program
         return Path.Combine(baseDir, "GearSprint");
     }
 
-    private static int RunHeadless(DesktopOptions options, string dataDir, ShutdownSignals signals)
+    /// <summary>Runs the frames the options ask for, ending early on a quit, a signal or a failed start-up; returns the exit status.</summary>
+    internal static int RunHeadless(GameEngine engine, DesktopOptions options, ShutdownSignals? signals = null)
     {
-        using var engine = GameStartup.CreateEngine(dataDir, options.Editor);
         var host = new HeadlessHost(engine);
         int frames = options.HeadlessFrames;
         if (options.Frames is null && options.Seconds is null)
@@ -100,25 +116,20 @@ public static class Program
 
         var watch = System.Diagnostics.Stopwatch.StartNew();
         int ran = 0;
-        while (ran < frames && !signals.Requested)
+        // A start-up that fails ends the run at once: there is nothing left to run headless. A quit from the game
+        // ends it too.
+        while (ran < frames && signals?.Requested != true && StartUpFailure.Of(engine) is null && host.RunFrames(1) == 1)
         {
-            if (host.RunFrames(1) == 0)
-            {
-                // The game asked to quit.
-                break;
-            }
-
             ran++;
         }
 
         host.Close();
         EngineLog.Info($"Ran {Frames(ran)} headless in {watch.Elapsed.TotalSeconds:F2} s.");
-        return 0;
+        return StartUpFailure.Of(engine) is null ? 0 : StartUpErrorScreen.ExitCode;
     }
 
     private static int RunWindowed(DesktopOptions options, string dataDir, ShutdownSignals signals)
     {
-        RaylibLog.Install();
         using var source = new RaylibInputSource();
         var input = new FrameInput(source);
         using var engine = GameStartup.CreateEngine(dataDir, options.Editor);
@@ -134,22 +145,24 @@ public static class Program
 
         using (host)
         {
-            host.AddLayer(new ClearLayer());
+            host.AddLayer(new ClearLayer(host.Text));
             var scene = new Desktop.Rendering.SceneRenderer();
             host.AddLayer(scene);
             host.AddLayer(new Desktop.UI.DesktopInput(input));
-            var ui = new Desktop.UI.UiLayer();
+            var ui = new Desktop.UI.UiLayer(host.Text);
             // Raw images of render textures draw the renderer's GPU copy of them.
             ui.Renderer.TextureResolver = t => scene.TryResolveTexture(t, out var id, out var bottomUp) ? new Desktop.UI.UiTextureHandle(id, bottomUp) : null;
             host.AddLayer(ui);
             host.AddLayer(new DesktopAudioLayer(engine));
+            // Over the game, so a failed start-up is what the player sees.
+            host.AddLayer(new StartUpErrorScreen(host.Text));
             // Last, so the console draws over everything else and takes Esc first.
-            host.AddLayer(new DebugConsoleLayer(input));
+            host.AddLayer(new DebugConsoleLayer(host.Text, input));
             int ran = host.Run(options.Frames, options.Seconds, options.ScreenshotPath);
             EngineLog.Info($"Ran {Frames(ran)} in a window.");
         }
 
-        return 0;
+        return StartUpFailure.Of(engine) is null ? 0 : StartUpErrorScreen.ExitCode;
     }
 
     private static DataFolderLock? TryLock(string dataDir, out string? failure)

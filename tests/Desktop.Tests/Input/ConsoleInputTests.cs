@@ -1,4 +1,5 @@
 using System.Numerics;
+using Desktop.Fonts;
 using Desktop.Input;
 using Desktop.Services;
 using Platform.Engine;
@@ -28,7 +29,8 @@ public sealed class ConsoleInputTests
         DebugConsole.For(engine).Register("清空存档", () => runs++);
         var source = new ScriptedInputSource();
         var input = new FrameInput(source);
-        using var layer = new DebugConsoleLayer(input);
+        using var text = new TextDrawer(FontChain.ForSystem());
+        using var layer = new DebugConsoleLayer(text, input);
 
         source.Queue(InputEvent.Key(KeyboardKey.F1, true), InputEvent.Key(KeyboardKey.F1, false));
         input.Poll();
@@ -54,7 +56,8 @@ public sealed class ConsoleInputTests
         DebugConsole.For(engine).Register("清空存档", () => { });
         var source = new ScriptedInputSource();
         var input = new FrameInput(source);
-        using var layer = new DebugConsoleLayer(input) { IsOpen = true };
+        using var text = new TextDrawer(FontChain.ForSystem());
+        using var layer = new DebugConsoleLayer(text, input) { IsOpen = true };
 
         Assert.Equal(Row, RowColour(layer, engine, input, source, new Vector2(-1, -1)));
         Assert.Equal(HoveredRow, RowColour(layer, engine, input, source, FirstRow()));

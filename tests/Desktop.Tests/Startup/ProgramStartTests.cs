@@ -50,6 +50,20 @@ public sealed class ProgramStartTests : IDisposable
         Assert.DoesNotContain("Ran ", output);
     }
 
+    [SkippableFact]
+    public void A_read_only_data_folder_in_a_window_run_shows_the_start_up_error_screen()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (run under xvfb-run)");
+        Skip.IfNot(Directory.Exists("/proc/1"), "needs /proc");
+        var shot = Path.Combine(_root, "error.png");
+
+        var (exit, _, err) = ProgramProcess.Run(new[] { "--frames", "5", "--screenshot", shot, "--data-dir", "/proc/1" });
+
+        Assert.Equal(Program.ExitFailure, exit);
+        Assert.Equal("The data folder '/proc/1' cannot be used: nothing can be written in it (it is read-only).", Lines(err)[0]);
+        Assert.True(File.Exists(shot), "the error screen was not drawn");
+    }
+
     [Fact]
     public void A_second_copy_on_a_locked_folder_says_it_is_in_use_and_a_killed_holder_never_blocks()
     {
