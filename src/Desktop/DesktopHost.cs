@@ -133,7 +133,8 @@ public sealed class DesktopHost : IDisposable
         _open = false;
     }
 
-    private static void WriteScreenshot(string path)
+    /// <summary>Writes the back buffer as drawn so far to <paramref name="path"/> as PNG.</summary>
+    internal static void WriteScreenshot(string path)
     {
         var full = Path.GetFullPath(path);
         try
