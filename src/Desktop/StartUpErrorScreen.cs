@@ -212,6 +212,13 @@ public sealed class StartUpErrorScreen : IDesktopLayer
                         cut--;
                     }
 
+                    // A path breaks after a folder separator where one falls in the second half of the line.
+                    int slash = line.LastIndexOfAny(['/', '\\'], Math.Max(0, cut - 1));
+                    if (slash >= cut / 2 && slash + 1 < cut)
+                    {
+                        cut = slash + 1;
+                    }
+
                     lines.Add(line[..Math.Max(1, cut)]);
                     line = line[Math.Max(1, cut)..];
                 }
