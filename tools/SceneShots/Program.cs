@@ -3,8 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using Desktop.Rendering;
 using Game.Content.Scenes;
-using Game.GameSystem;
-using Game.Lightweight;
 using Game.Scene;
 using Platform.Engine;
 using Platform.Rendering;
@@ -61,15 +59,7 @@ int Run(string label, string path, Shot[] shots)
     engine.App.ScreenWidth = width;
     engine.App.ScreenHeight = height;
     var host = new HeadlessHost(engine);
-    ContentScenes.Register(engine);
-    engine.Scenes.RegisterBuilder("Launch", _ =>
-    {
-        new SceneObject("LightweightManager").AddComponent<LightweightManager>();
-        new SceneObject("SystemManager").AddComponent<SystemManager>();
-    });
-    engine.Scenes.LoadLaunchScene("Launch");
-    SystemUtility.Append(new SceneElementSystem());
-    var scene = engine.Scenes.Load(path);
+    var scene = ContentScenes.LoadForViewing(engine, path);
     host.RunFrames(2);
 
     // A shot without a pose looks through the scene's own camera.

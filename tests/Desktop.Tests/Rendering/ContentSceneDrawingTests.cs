@@ -1,9 +1,6 @@
 using System.Numerics;
 using Desktop.Rendering;
 using Game.Content.Scenes;
-using Game.GameSystem;
-using Game.Lightweight;
-using Game.Scene;
 using Platform.Engine;
 using Platform.Rendering;
 
@@ -29,15 +26,7 @@ public sealed class ContentSceneDrawingTests
         engine.App.ScreenWidth = WindowFixture.Width;
         engine.App.ScreenHeight = WindowFixture.Height;
         var host = new HeadlessHost(engine);
-        ContentScenes.Register(engine);
-        engine.Scenes.RegisterBuilder("Launch", _ =>
-        {
-            new SceneObject("LightweightManager").AddComponent<LightweightManager>();
-            new SceneObject("SystemManager").AddComponent<SystemManager>();
-        });
-        engine.Scenes.LoadLaunchScene("Launch");
-        SystemUtility.Append(new SceneElementSystem());
-        engine.Scenes.Load(ContentScenes.RaceScenePath);
+        ContentScenes.LoadForViewing(engine, ContentScenes.RaceScenePath);
         var camera = new SceneObject("Camera", engine).AddComponent<Camera>();
         camera.ClearFlags = CameraClearFlags.Sky;
         camera.FarClipPlane = 1000f;
