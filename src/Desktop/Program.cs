@@ -33,15 +33,21 @@ public static class Program
         return options.Headless ? RunHeadless(engine, options) : RunWindowed(engine, options);
     }
 
-    private static int RunHeadless(GameEngine engine, DesktopOptions options)
+    internal static int RunHeadless(GameEngine engine, DesktopOptions options)
     {
         var host = new HeadlessHost(engine);
         int frames = options.Frames ?? (options.Seconds is float s ? (int)MathF.Round(s * 60f) : 600);
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        int ran = host.RunFrames(frames);
+        int ran = 0;
+        // A start-up that fails ends the run at once: there is nothing left to run headless.
+        while (ran < frames && Game.Utility.StartUpFailure.Of(engine) is null && host.RunFrames(1) == 1)
+        {
+            ran++;
+        }
+
         host.Close();
         EngineLog.Info($"Ran {ran} frames headless in {watch.Elapsed.TotalSeconds:F2} s.");
-        return 0;
+        return Game.Utility.StartUpFailure.Of(engine) is null ? 0 : StartUpErrorScreen.ExitCode;
     }
 
     private static int RunWindowed(GameEngine engine, DesktopOptions options)
@@ -56,11 +62,13 @@ public static class Program
         ui.Renderer.TextureResolver = t => scene.TryResolveTexture(t, out var id, out var bottomUp) ? new Desktop.UI.UiTextureHandle(id, bottomUp) : null;
         host.AddLayer(ui);
         host.AddLayer(new DesktopAudioLayer(engine));
+        // Over the game, so a failed start-up is what the player sees.
+        host.AddLayer(new StartUpErrorScreen());
         // Last, so the console draws over everything else.
         host.AddLayer(new DebugConsoleLayer());
         int ran = host.Run(options.Frames, options.Seconds, options.ScreenshotPath);
         EngineLog.Info($"Ran {ran} frames in a window.");
-        return 0;
+        return Game.Utility.StartUpFailure.Of(engine) is null ? 0 : StartUpErrorScreen.ExitCode;
     }
 
     private static string DefaultDataFolder()

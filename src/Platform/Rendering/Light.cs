@@ -8,6 +8,9 @@ public enum LightType
 {
     Directional,
     Point,
+
+    /// <summary>A cone of light along its object's forward (+z), <see cref="Light.SpotAngle"/> degrees wide.</summary>
+    Spot,
 }
 
 /// <summary>How a light casts shadows.</summary>
@@ -26,6 +29,9 @@ public sealed class Light : Behaviour
     public ColorF Color { get; set; } = ColorF.White;
 
     public float Intensity { get; set; } = 1f;
+
+    /// <summary>The full opening angle of a spot light's cone, in degrees.</summary>
+    public float SpotAngle { get; set; } = 30f;
 
     public LightShadows Shadows { get; set; } = LightShadows.Soft;
 

@@ -9,7 +9,7 @@ using Platform.Tasks;
 namespace Game.Tests.Assets;
 
 /// <summary>
-/// A headless engine whose launch scene holds the framework's event and resource components, the game's entity component, the service
+/// A headless engine whose launch scene holds the framework's event, resource and scene components, the game's entity component, the service
 /// locator <see cref="Framework"/>, the <see cref="LightweightManager"/> and the <see cref="SystemManager"/>, with the
 /// task layer installed and one frame run so the locator is filled. Content comes from a temporary folder of the
 /// test's own unless a root is given. Errors logged are kept. Disposing it removes the systems and tears everything down.
@@ -48,6 +48,7 @@ internal sealed class CoreRig : IDisposable
             var root = new SceneObject("Framework");
             Events = root.AddComponent<EventComponent>();
             Resources = root.AddComponent<ResourceComponent>();
+            Scenes = root.AddComponent<SceneComponent>();
             Resources.ContentRoot = contentRoot;
             Entities = root.AddComponent<CustomEntityComponent>();
             root.AddComponent<Framework>();
@@ -67,6 +68,8 @@ internal sealed class CoreRig : IDisposable
     public EventComponent Events { get; private set; } = null!;
 
     public ResourceComponent Resources { get; private set; } = null!;
+
+    public SceneComponent Scenes { get; private set; } = null!;
 
     public CustomEntityComponent Entities { get; private set; } = null!;
 

@@ -140,31 +140,31 @@ public sealed class TableParseTests : IDisposable
         // Cut inside every field position of the second row, and also before the row count ends.
         for (var cut = firstRowEnd; cut < whole.Length; cut++)
         {
-            var error = Assert.Throws<InvalidDataException>(() => table.Parse(whole.Cut(cut)));
+            var error = Assert.Throws<TableDataException>(() => table.Parse(whole.Cut(cut)));
             Assert.Contains(name, error.Message);
             Assert.Equal([8, -1], table.LoadedIds());
             Assert.Equal([8], table.Map().Keys.Cast<int>());
         }
 
-        Assert.Throws<InvalidDataException>(() => table.Parse([1, 0]));
+        Assert.Throws<TableDataException>(() => table.Parse([1, 0]));
     }
 
     [Fact]
     public void NegativeStringAndArrayCountsFailAndKeepTheRowsBeforeThem()
     {
         var level = new TableBytes().Int(2).Int(1).Str("Sedan_01").Int(240).Int(2).Short(-1).Raw(0, 0, 0, 0);
-        Assert.Throws<InvalidDataException>(() => LevelTable.Parse(level.ToArray()));
+        Assert.Throws<TableDataException>(() => LevelTable.Parse(level.ToArray()));
         Assert.Equal([1], LevelTable.valueDic.Keys);
         Assert.Null(LevelTable.values![1]);
 
         var car = TableCase.PlayerCar.Row(1, new TableBytes().Int(2)).Int(2).Ints(9000).Int(-3).Raw(new byte[64]);
-        Assert.Throws<InvalidDataException>(() => PlayerCarTable.Parse(car.ToArray()));
+        Assert.Throws<TableDataException>(() => PlayerCarTable.Parse(car.ToArray()));
         Assert.Equal([1], PlayerCarTable.valueDic.Keys);
         Assert.Null(PlayerCarTable.values![1]);
 
         // An array count far larger than the data is a damaged count, not a huge allocation.
         var huge = new TableBytes().Int(1).Int(1).Int(int.MaxValue);
-        Assert.Throws<InvalidDataException>(() => PlayerCarTable.Parse(huge.ToArray()));
+        Assert.Throws<TableDataException>(() => PlayerCarTable.Parse(huge.ToArray()));
     }
 
     [Theory]
@@ -176,7 +176,8 @@ public sealed class TableParseTests : IDisposable
     {
         var table = TableCase.Named(name);
 
-        Assert.Throws<ArgumentException>(() => table.Parse(table.Rows(1, 2, 1, 3).ToArray()));
+        var error = Assert.Throws<TableDataException>(() => table.Parse(table.Rows(1, 2, 1, 3).ToArray()));
+        Assert.Contains("the id 1 is taken by an earlier row (row 3", error.Message);
 
         Assert.Equal([1, 2, 1, -1], table.LoadedIds());
         Assert.Equal([1, 2], table.Map().Keys.Cast<int>().Order());

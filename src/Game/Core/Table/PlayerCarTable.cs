@@ -25,12 +25,12 @@ public static class PlayerCarTable
         Id = reader.ReadInt32(),
         EngineForceArray = reader.ReadInt32Array(),
         MaxForwardSpeedArray = reader.ReadInt32Array(),
-        PowerBase = reader.ReadSingle(),
-        PowerUpLimit = reader.ReadSingle(),
-        StabilityBase = reader.ReadSingle(),
-        StabilityUpLimit = reader.ReadSingle(),
-        No2Base = reader.ReadSingle(),
-        No2UpLimit = reader.ReadSingle(),
+        PowerBase = reader.ReadSingle(nameof(Value.PowerBase)),
+        PowerUpLimit = reader.ReadSingle(nameof(Value.PowerUpLimit)),
+        StabilityBase = reader.ReadSingle(nameof(Value.StabilityBase)),
+        StabilityUpLimit = reader.ReadSingle(nameof(Value.StabilityUpLimit)),
+        No2Base = reader.ReadSingle(nameof(Value.No2Base)),
+        No2UpLimit = reader.ReadSingle(nameof(Value.No2UpLimit)),
     };
 
     /// <summary>One car's row; fields are in file order.</summary>

@@ -24,7 +24,7 @@ public static class SlotRewardTable
     {
         Id = reader.ReadInt32(),
         RewardType = reader.ReadString(),
-        RewardProperty = reader.ReadSingle(),
+        RewardProperty = reader.ReadSingle(nameof(Value.RewardProperty)),
         RewardGold = reader.ReadInt32(),
         SpotLightCount = reader.ReadInt32(),
     };

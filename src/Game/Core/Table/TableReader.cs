@@ -6,7 +6,8 @@ namespace Table;
 /// <summary>
 /// Reads the fields of a binary table asset in order: little-endian int32 and float32, strings as an int16 byte
 /// count followed by UTF-8 bytes, int arrays as an int32 count followed by the values. Every read past the end of
-/// the data and every negative count fails with an <see cref="InvalidDataException"/> naming the offset.
+/// the data, every negative count, a row count that the data cannot hold and a float that is not a finite number fail
+/// with a <see cref="TableDataException"/> naming the row, the field and the offset.
 /// </summary>
 internal ref struct TableReader
 {
@@ -24,13 +25,25 @@ internal ref struct TableReader
     /// <summary>The offset of the next byte to read.</summary>
     public readonly int Position => position;
 
-    /// <summary>Reads the row count at the start of the asset and makes the row array for it.</summary>
+    /// <summary>The 1-based number of the row being read, for messages; 0 before the first row.</summary>
+    public int Row { get; set; }
+
+    /// <summary>
+    /// Reads the row count at the start of the asset and makes the row array for it. Every row starts with its 4-byte
+    /// id, so a count larger than a quarter of the bytes after it is a damaged count, not an allocation to try.
+    /// </summary>
     public T[] ReadRowArray<T>()
     {
         var count = ReadInt32();
         if (count < 0)
         {
             throw Fail($"a negative row count {count}", 0);
+        }
+
+        var left = data.Length - position;
+        if (count > left / 4)
+        {
+            throw Fail($"a row count of {count}, but only {left} bytes of rows follow", 0);
         }
 
         return new T[count];
@@ -42,10 +55,17 @@ internal ref struct TableReader
         return BinaryPrimitives.ReadInt32LittleEndian(Take(4, "an int", start));
     }
 
-    public float ReadSingle()
+    /// <summary>Reads the float field <paramref name="field"/>; NaN and infinities are refused.</summary>
+    public float ReadSingle(string field)
     {
         var start = position;
-        return BinaryPrimitives.ReadSingleLittleEndian(Take(4, "a float", start));
+        var value = BinaryPrimitives.ReadSingleLittleEndian(Take(4, "a float", start));
+        if (!float.IsFinite(value))
+        {
+            throw Fail($"{field} is {value.ToString(System.Globalization.CultureInfo.InvariantCulture)}, not a finite number", start);
+        }
+
+        return value;
     }
 
     public string ReadString()
@@ -97,6 +117,7 @@ internal ref struct TableReader
         return slice;
     }
 
-    private readonly InvalidDataException Fail(string problem, int fieldStart) =>
-        new($"{tableName} table asset is damaged: {problem}, in the field that starts at byte {fieldStart}.");
+    /// <summary>A failure of the row being read: <paramref name="problem"/> in words, with the row and the byte offset.</summary>
+    public readonly TableDataException Fail(string problem, int fieldStart) =>
+        new(tableName, Row > 0 ? $"{problem} (row {Row}, byte {fieldStart})" : $"{problem} (byte {fieldStart})");
 }

@@ -17,6 +17,10 @@ internal static class TableRows
     /// <summary>Reads one row's fields, in file order, at the reader's position.</summary>
     public delegate TRow RowReader<out TRow>(ref TableReader reader);
 
+    /// <summary>
+    /// Replaces the rows with those of <paramref name="bytes"/>. Every damage fails with a <see cref="TableDataException"/>
+    /// that says which row and what is wrong; a repeated id keeps its row in <paramref name="values"/> but not in the map.
+    /// </summary>
     public static void Parse<TRow>(
         byte[] bytes,
         string tableName,
@@ -35,9 +39,14 @@ internal static class TableRows
 
         for (var i = 0; i < rows.Length; i++)
         {
+            reader.Row = i + 1;
+            var start = reader.Position;
             var row = readRow(ref reader);
             rows[i] = row;
-            valueDic.Add(row.Id, row);
+            if (!valueDic.TryAdd(row.Id, row))
+            {
+                throw reader.Fail($"the id {row.Id} is taken by an earlier row", start);
+            }
         }
     }
 

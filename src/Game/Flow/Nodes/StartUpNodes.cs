@@ -56,7 +56,7 @@ public class GameAfterInitNode : ProcedureNodeBase
         try
         {
             ReportEventSystem.Current!.ReportGameLaunch();
-            // The scene-load system joins here, before the slot results, when the scene layer is built.
+            SystemUtility.Append(new Game.Scene.SceneLoadSystem());
             SystemUtility.Append(new SlotResultGeneratorSystem());
             // The very first launch goes straight into a race.
             ExitProcedure(GameDataSystem.Current!.GameLaunchTimes == 1 ? FlowOutPort.DirectlyIntoLevel : FlowOutPort.Complete);

@@ -28,13 +28,29 @@ public static class GameStartUtility
         (SlotResultControlTable.Name, SlotResultControlTable.Parse),
     };
 
-    /// <summary>The whole start-up sequence.</summary>
+    /// <summary>
+    /// The whole start-up sequence. A failed step stops it: the failure is logged in one line naming the file at fault,
+    /// kept on the engine for the host to show (<see cref="StartUpFailure.Of"/>), and faults the task.
+    /// </summary>
     public static async Task StartLoadAsync()
     {
-        await InitResourceAsync();
-        SystemUtility.Append(new GameDataSystem());
-        await GameVariantLoadAsync();
-        await GameStartUpAsync();
+        var engine = GameEngine.Current;
+        try
+        {
+            await InitResourceAsync();
+            SystemUtility.Append(new GameDataSystem());
+            await GameVariantLoadAsync();
+            await GameStartUpAsync();
+        }
+        catch (Exception e) when (engine is not null)
+        {
+            var contentRoot = FrameworkEntry.GetComponent<ResourceComponent>(engine)?.ContentRoot;
+            var failure = StartUpFailure.FromException(e, contentRoot);
+            StartUpFailure.Record(engine, failure);
+            EngineLog.Error("Start-up stopped: " + failure.Message
+                + (failure.FilePath is { } file && !failure.Message.Contains(file, StringComparison.Ordinal) ? $" (file {file})" : string.Empty));
+            throw;
+        }
     }
 
     /// <summary>Initialises the resource manager (at once in editor-resource mode), polling its completion once a frame.</summary>
@@ -88,12 +104,14 @@ public static class GameStartUtility
         await SettingUtility.LoadSettingsAsync();
         await LoadTables();
 
-        // The scene, UI, quality and scene-element systems, the gray UI material and the black-mask form take their
-        // places in this order when they are built.
+        // The UI and quality systems, the gray UI material and the black-mask form take their places in this order when
+        // they are built.
+        SystemUtility.Append(new Game.Scene.SceneSystem());
         SystemUtility.Append(new EntitySystem());
         SystemUtility.Append(new CoroutineSystem());
         SystemUtility.Append(new DebugConsoleSystem());
         SystemUtility.Append(new Game.Sound.SoundSystem());
+        SystemUtility.Append(new Game.Scene.SceneElementSystem());
         await SoundUtility.InitialLoadAsync();
         SystemUtility.Append(new ReportEventSystem());
 
@@ -101,14 +119,28 @@ public static class GameStartUtility
         await GameTasks.PollUntil(() => social.IsInitialized);
     }
 
-    /// <summary>Loads and parses the four data tables, one after another, giving each byte asset back after its parse.</summary>
+    /// <summary>
+    /// Loads and parses the four data tables, one after another, giving each byte asset back after its parse. A damaged
+    /// table fails with one message that names its asset path and what is wrong with it.
+    /// </summary>
     public static async Task LoadTables()
     {
         foreach (var (name, parse) in Tables)
         {
-            var bytes = await ResourceUtility.LoadAssetAsync<byte[]>("Table/" + name + ".bytes", true);
-            parse(bytes);
-            ResourceUtility.UnLoadAsset(bytes);
+            var path = AssetPathUtility.GetCommonAssetPath("Table/" + name + ".bytes");
+            var bytes = await ResourceUtility.LoadAssetAsync<byte[]>(path, false);
+            try
+            {
+                parse(bytes);
+            }
+            catch (TableDataException e)
+            {
+                throw new DataFileException(path, $"The table {path} is damaged: {e.Problem}.", e);
+            }
+            finally
+            {
+                ResourceUtility.UnLoadAsset(bytes);
+            }
         }
     }
 }
