@@ -30,7 +30,7 @@ public static class LaunchScene
         var framework = new SceneObject("FrameworkRoot");
         Child<BaseComponent>(framework, "Base").EditorResourceMode = framework.Engine.App.IsEditor;
         Child<SceneComponent>(framework, "Scene");
-        Child<ResourceComponent>(framework, "Resource");
+        CarTemplates.Register(Child<ResourceComponent>(framework, "Resource"));
         Child<EventComponent>(framework, "Event");
         Child<SoundComponent>(framework, "Sound");
         Child<CustomEntityComponent>(framework, "Entity").Helper = new CustomEntityHelper();

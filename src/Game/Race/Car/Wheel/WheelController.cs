@@ -236,12 +236,7 @@ public sealed class WheelController : Behaviour
         {
             s.springOverExtended = false;
             s.springBottomOut = false;
-            float radius = wheel.radius;
-            var f = wheelForward * Vector3.Dot(groundPoint - wheelPosition, wheelForward);
-            // The averaged ground point can lie outside the wheel's circle; the arcsine only takes [-1, 1].
-            float sine = Math.Clamp(f.Length() / radius, -1f, 1f);
-            float h = radius * MathF.Cos(MathF.Asin(sine));
-            var rim = wheelPosition + f - (h * wheelUp);
+            var rim = RimPointBelow(wheelPosition, groundPoint, wheelForward, wheelUp, wheel.radius);
             float length = s.springLength - Vector3.Distance(groundPoint, rim) + wheel.raycastSkinLength;
             if (length < 0f)
             {
@@ -290,6 +285,19 @@ public sealed class WheelController : Behaviour
         {
             parentRigidbody.AddForceAtPosition(force, rootPosition);
         }
+    }
+
+    /// <summary>
+    /// The point of the wheel's rim below the ground point: the ground point's offset along the wheel's forward axis,
+    /// then down to the rim. The averaged ground point can lie outside the wheel's circle (its offset longer than the
+    /// radius); the arcsine is then given 1, so the rim point is the circle's end and never a NaN.
+    /// </summary>
+    internal static Vector3 RimPointBelow(Vector3 wheelPosition, Vector3 groundPoint, Vector3 forward, Vector3 up, float radius)
+    {
+        var f = forward * Vector3.Dot(groundPoint - wheelPosition, forward);
+        float sine = Math.Clamp(f.Length() / radius, -1f, 1f);
+        float h = radius * MathF.Cos(MathF.Asin(sine));
+        return wheelPosition + f - (h * up);
     }
 
     /// <summary>The shortest rotation that turns direction <paramref name="from"/> into <paramref name="to"/>.</summary>
