@@ -16,7 +16,7 @@ public static class GameUtility
     /// <summary>
     /// Puts <paramref name="car"/> on the road below <paramref name="setPosition"/>: a ray straight down, at most 50 m,
     /// against the road layer only, ignoring triggers; the car's position becomes the hit point lifted by its bottom
-    /// offset. The rotation is left alone. No road below throws "让车贴着道路生成时，射线未检测到地面".
+    /// offset and its body wakes. The rotation is left alone. No road below throws "让车贴着道路生成时，射线未检测到地面".
     /// </summary>
     public static void PutCarNearTheGround(CarEntity car, Vector3 setPosition)
     {
@@ -27,6 +27,8 @@ public static class GameUtility
         }
 
         car.CachedTransform.Position = hit.Point - (car.BottomPointOffsetToCenter * MathUtil.Up);
+        // A body whose object is moved wakes up, so a car shown asleep falls onto its springs from where it was put.
+        car.Rigidbody.WakeUp();
     }
 
     /// <summary>Metres from the start line to the near face of the finish box, measured along the track.</summary>
