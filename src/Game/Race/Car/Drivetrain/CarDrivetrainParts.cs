@@ -10,7 +10,7 @@ public sealed class CarRpmUpdater : SpecificLightweightComponent<PlayerCarEntity
     public static readonly int UniqueId = UniqueIdGenerator.GetUniqueId();
 
     private PlayerCarStartUpParameter startUpParam = null!;
-    private float currentRpm;
+    internal float currentRpm;
 
     public override int ID => UniqueId;
 
