@@ -189,7 +189,7 @@ internal sealed class CarTestbed : IDisposable
     private void BuildTrack()
     {
         // The road runs from 100 m behind the start line to well past the reward road.
-        Road(Engine, new Vector3(0f, -0.5f, 900f), new Vector3(30f, 1f, 2000f));
+        Road(Engine, new Vector3(0f, -0.5f, 900f + RoadLength), new Vector3(30f, 1f, 2000f + (2f * RoadLength)));
         var spawn = new SceneObject("SpawnPoint", Engine);
         spawn.Transform.Position = new Vector3(0f, 0.5f, 0f);
         SpawnPoint = spawn.Transform;
