@@ -14,8 +14,12 @@ public sealed class ClearLayer : IDesktopLayer
     private const string Title = "GearSprint";
     private static readonly Color Backdrop = new(24, 28, 40, 255);
     private static readonly Color Accent = new(255, 196, 0, 255);
-    private Font? _font;
-    private bool _fontTried;
+    private readonly TextDrawer _text;
+
+    public ClearLayer(TextDrawer text)
+    {
+        _text = text;
+    }
 
     public void Draw(GameEngine engine)
     {
@@ -27,18 +31,9 @@ public sealed class ClearLayer : IDesktopLayer
         Raylib.DrawTriangle(new Vector2(cx, horizon), new Vector2(area.X + (area.Width * 0.1f), area.YMax), new Vector2(area.X + (area.Width * 0.9f), area.YMax), new Color(44, 48, 60, 255));
         Raylib.DrawLineEx(new Vector2(cx, horizon + 20), new Vector2(cx, area.YMax), Math.Max(2f, area.Width / 120f), Accent);
 
-        var font = TitleFont();
         float size = Math.Max(16f, area.Width / 7f);
-        var measured = Raylib.MeasureTextEx(font, Title, size, 2f);
-        Raylib.DrawTextEx(font, Title, new Vector2(cx - (measured.X / 2f), area.Y + (area.Height * 0.3f)), size, 2f, Accent);
-    }
-
-    public void Dispose()
-    {
-        if (_font is { } f)
-        {
-            Raylib.UnloadFont(f);
-        }
+        float width = _text.MeasureWidth(Title, size);
+        _text.Draw(Title, new Vector2(cx - (width / 2f), area.Y + (area.Height * 0.3f)), size, Accent);
     }
 
     /// <summary>The largest centred 9:16 rectangle of a window, top-left origin, in pixels.</summary>
@@ -53,20 +48,5 @@ public sealed class ClearLayer : IDesktopLayer
         }
 
         return new Rect(0, 0, w, h);
-    }
-
-    private Font TitleFont()
-    {
-        if (!_fontTried)
-        {
-            _fontTried = true;
-            if (SystemFonts.Find() is { } path)
-            {
-                var codepoints = Title.Select(c => (int)c).Distinct().ToArray();
-                _font = FontFileReader.Load(FontFileReader.ReadSingleFont(path), path, 96, codepoints);
-            }
-        }
-
-        return _font ?? Raylib.GetFontDefault();
     }
 }

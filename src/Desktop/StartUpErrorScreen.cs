@@ -1,6 +1,5 @@
 using System.Numerics;
 using Desktop.Fonts;
-using Desktop.UI;
 using Game.Utility;
 using Platform.Engine;
 using Raylib_cs;
@@ -10,8 +9,8 @@ namespace Desktop;
 /// <summary>
 /// The plain screen a player sees when the game cannot start: what went wrong, the file at fault, and how to quit. As a
 /// window layer it covers everything once the engine's start-up sequence has failed; <see cref="Show"/> puts it up on
-/// its own for a failure met before the game runs (an unusable data folder, say). Text is drawn with the system font
-/// (Chinese included when the system has one) and wrapped to the window.
+/// its own for a failure met before the game runs (an unusable data folder, say). Text is drawn with a
+/// <see cref="TextDrawer"/> (each character from the first system font that has it) and wrapped to the window.
 /// </summary>
 public sealed class StartUpErrorScreen : IDesktopLayer
 {
@@ -28,15 +27,17 @@ public sealed class StartUpErrorScreen : IDesktopLayer
     private static readonly Color Muted = new(150, 156, 170, 255);
     private static readonly Color Panel = new(36, 39, 49, 255);
 
-    // A Chinese font may carry no Latin letters, and the plain sans no Chinese: each run of text takes the font that has it.
-    private static readonly Lazy<string?> LatinFontPath = new(() =>
-        SystemFonts.RunFontconfig("fc-match", "-f", "%{file}", "sans-serif")?.Trim() is { Length: > 0 } path
-        && (path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase))
-        && File.Exists(path) ? path : null);
-
     private readonly Dictionary<(string Text, float Width, float Size), List<string>> _wrapped = new();
-    private UiFonts? _fonts;
-    private UiFonts? _latinFonts;
+    private readonly TextDrawer _text;
+    private readonly bool _ownsText;
+    private bool _disposed;
+
+    /// <summary>A screen drawing with <paramref name="text"/>, or with a text drawer of its own (over the system fonts) when null.</summary>
+    public StartUpErrorScreen(TextDrawer? text = null)
+    {
+        _ownsText = text is null;
+        _text = text ?? new TextDrawer(FontChain.ForSystem());
+    }
 
     /// <summary>True once the screen has been drawn for a failure.</summary>
     public bool IsShowing { get; private set; }
@@ -54,10 +55,12 @@ public sealed class StartUpErrorScreen : IDesktopLayer
 
     public void Dispose()
     {
-        _fonts?.Dispose();
-        _latinFonts?.Dispose();
-        _fonts = null;
-        _latinFonts = null;
+        if (_ownsText && !_disposed)
+        {
+            _text.Dispose();
+        }
+
+        _disposed = true;
     }
 
     /// <summary>
@@ -78,17 +81,17 @@ public sealed class StartUpErrorScreen : IDesktopLayer
             Raylib.SetTargetFPS(60);
         }
 
-        using var screen = new StartUpErrorScreen();
+        var screen = new StartUpErrorScreen();
         try
         {
-            for (int frame = 1; !Raylib.WindowShouldClose() && !Raylib.IsKeyPressed(KeyboardKey.Escape); frame++)
+            for (int frame = 1; !Raylib.WindowShouldClose() && !EscapePressed(); frame++)
             {
                 bool last = maxFrames is int m && frame >= m;
                 Raylib.BeginDrawing();
                 screen.DrawScreen(message, filePath);
                 if (last && screenshotPath is not null)
                 {
-                    WriteScreenshot(screenshotPath);
+                    DesktopHost.WriteScreenshot(screenshotPath);
                 }
 
                 Raylib.EndDrawing();
@@ -108,6 +111,19 @@ public sealed class StartUpErrorScreen : IDesktopLayer
         }
 
         return ExitCode;
+    }
+
+    /// <summary>True when Esc went down since the last frame, a tap shorter than a frame included (Raylib queues every press).</summary>
+    private static bool EscapePressed()
+    {
+        bool pressed = false;
+        int key;
+        while ((key = Raylib.GetKeyPressed()) != 0)
+        {
+            pressed |= key == (int)KeyboardKey.Escape;
+        }
+
+        return pressed;
     }
 
     /// <summary>Draws the whole screen into the back buffer at the window's current size.</summary>
@@ -157,49 +173,15 @@ public sealed class StartUpErrorScreen : IDesktopLayer
     {
         foreach (var line in lines)
         {
-            float runX = x;
-            foreach (var (run, fonts) in Runs(line))
-            {
-                fonts.Require(run);
-                Raylib.DrawTextEx(fonts.FontFor(size), run, new Vector2(runX, y), size, fonts.Spacing(size), color);
-                runX += fonts.MeasureWidth(run, size);
-            }
-
+            _text.Draw(line, new Vector2(x, y), size, color);
             y += size * 1.3f;
         }
 
         return y;
     }
 
-    /// <summary>The drawn width of <paramref name="text"/> at <paramref name="size"/>, each run in its own font.</summary>
-    internal float Measure(ReadOnlySpan<char> text, float size)
-    {
-        float width = 0;
-        foreach (var (run, fonts) in Runs(text.ToString()))
-        {
-            width += fonts.MeasureWidth(run, size);
-        }
-
-        return width;
-    }
-
-    /// <summary>The text cut into runs of Chinese (and other wide script) and of the rest, each with the font to draw it.</summary>
-    private IEnumerable<(string Run, UiFonts Fonts)> Runs(string text)
-    {
-        _fonts ??= new UiFonts(SystemFonts.Find());
-        _latinFonts ??= new UiFonts(LatinFontPath.Value);
-        int start = 0;
-        for (int i = 1; i <= text.Length; i++)
-        {
-            if (i == text.Length || IsWide(text[i]) != IsWide(text[start]))
-            {
-                yield return (text[start..i], IsWide(text[start]) ? _fonts : _latinFonts);
-                start = i;
-            }
-        }
-    }
-
-    private static bool IsWide(char c) => c >= '\u2E80';
+    /// <summary>The drawn width of <paramref name="text"/> at <paramref name="size"/>.</summary>
+    internal float Measure(ReadOnlySpan<char> text, float size) => _text.MeasureWidth(text, size);
 
     /// <summary>Breaks <paramref name="text"/> into lines no wider than <paramref name="maxWidth"/>: at spaces, and inside a word (a path, Chinese text) where it alone is too wide.</summary>
     internal List<string> Wrap(string text, float maxWidth, float size)
@@ -243,6 +225,13 @@ public sealed class StartUpErrorScreen : IDesktopLayer
                         cut--;
                     }
 
+                    // A path breaks after a folder separator where one falls in the second half of the line.
+                    int slash = line.LastIndexOfAny(['/', '\\'], Math.Max(0, cut - 1));
+                    if (slash >= cut / 2 && slash + 1 < cut)
+                    {
+                        cut = slash + 1;
+                    }
+
                     lines.Add(line[..Math.Max(1, cut)]);
                     line = line[Math.Max(1, cut)..];
                 }
@@ -258,24 +247,5 @@ public sealed class StartUpErrorScreen : IDesktopLayer
 
         _wrapped[(text, maxWidth, size)] = lines;
         return lines;
-    }
-
-    private static void WriteScreenshot(string path)
-    {
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            if (!Raylib.ExportImage(image, full))
-            {
-                EngineLog.Error($"Could not write the screenshot to '{full}'.");
-            }
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
     }
 }

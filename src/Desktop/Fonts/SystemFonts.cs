@@ -4,49 +4,110 @@ using Platform.Engine;
 namespace Desktop.Fonts;
 
 /// <summary>
-/// Finds the system font that the desktop draws text with, through fontconfig: a font with Chinese glyphs first (a
-/// single .ttf or .otf before a .ttc collection, which <see cref="FontFileReader"/> unpacks; regular weights before
-/// bold), else the default sans, else null for Raylib's built-in font. The search runs once per process.
+/// Finds the system fonts of the <see cref="FontChain"/> through fontconfig: the first font of fontconfig's sans-serif
+/// order that has Latin letters, then a font with Chinese glyphs (a single .ttf or .otf before a .ttc collection,
+/// regular weights before bold) unless the Latin one has them already. Each candidate's character map is read, so a
+/// font is only chosen for the letters it really has. The search runs once per process; <see cref="StartSearch"/>
+/// begins it on a background thread so that it overlaps window creation, and <see cref="FindChain"/> waits for it.
 /// </summary>
 public static class SystemFonts
 {
-    private static readonly Lazy<string?> Found = new(Search);
+    /// <summary>Letters a Latin font must have.</summary>
+    internal const string LatinProbe = "AZaz09";
 
-    /// <summary>The font file to draw with, or null when fontconfig is missing or knows no loadable font.</summary>
-    public static string? Find() => Found.Value;
+    /// <summary>Common characters a Chinese font must have.</summary>
+    internal const string ChineseProbe = "的中文";
 
-    /// <summary>The choice from an "fc-list :lang=zh file" listing and an "fc-match -f %{file} sans-serif" answer (either may be null).</summary>
-    internal static string? Choose(string? chineseListing, string? sansMatch)
+    private static readonly object Gate = new();
+    private static Task<IReadOnlyList<FontFace>>? _search;
+    private static bool _logged;
+
+    /// <summary>Begins the search on a background thread, if it has not begun yet.</summary>
+    public static void StartSearch()
     {
-        if (chineseListing is not null && Pick(chineseListing) is { } chinese)
+        lock (Gate)
         {
-            return chinese;
+            _search ??= Task.Run(Search);
+        }
+    }
+
+    /// <summary>The fonts of the chain, most preferred first (empty when fontconfig is missing or knows none we can read).</summary>
+    public static IReadOnlyList<FontFace> FindChain()
+    {
+        StartSearch();
+        var faces = _search!.GetAwaiter().GetResult();
+        lock (Gate)
+        {
+            if (!_logged)
+            {
+                _logged = true;
+                EngineLog.Info("Fonts: " + (faces.Count == 0 ? "Raylib's built-in font only (fontconfig found no TrueType font)" : new FontChain(faces).Describe()));
+            }
         }
 
-        var sans = sansMatch?.Trim();
-        return !string.IsNullOrEmpty(sans) && Kind(sans) >= 0 && File.Exists(sans) ? sans : null;
+        return faces;
+    }
+
+    /// <summary>
+    /// The chain from an "fc-match -s -f %{file}\n sans-serif" listing and an "fc-list :lang=zh file" listing
+    /// (either may be null): the first sans with Latin letters, then the best Chinese font unless the first has Chinese.
+    /// </summary>
+    internal static IReadOnlyList<FontFace> Choose(string? sansListing, string? chineseListing)
+    {
+        var chain = new List<FontFace>();
+        var latin = FirstWith(Paths(sansListing), LatinProbe);
+        if (latin is not null)
+        {
+            chain.Add(latin);
+        }
+
+        if (latin is null || !latin.HasGlyphs(ChineseProbe))
+        {
+            var ranked = Ranked(chineseListing ?? string.Empty).Where(p => p != latin?.Path);
+            if (FirstWith(ranked, ChineseProbe) is { } chinese)
+            {
+                chain.Add(chinese);
+            }
+        }
+
+        return chain;
     }
 
     /// <summary>The best file of an "fc-list ... file" listing: single fonts before collections, regular weights before bold.</summary>
-    internal static string? Pick(string fcListOutput)
+    internal static string? Pick(string fcListOutput) => Ranked(fcListOutput).FirstOrDefault();
+
+    private static IEnumerable<string> Ranked(string fcListOutput) => Paths(fcListOutput)
+        .Where(File.Exists)
+        .OrderBy(Kind)
+        .ThenBy(path => Path.GetFileName(path).Contains("Bold", StringComparison.OrdinalIgnoreCase) ? 1 : 0)
+        .ThenBy(path => path, StringComparer.Ordinal);
+
+    /// <summary>The loadable font files of a listing, in its order, each once ("path: " lines of fc-list and bare paths alike).</summary>
+    private static IEnumerable<string> Paths(string? listing) => (listing ?? string.Empty)
+        .Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+        .Select(line => line.EndsWith(':') ? line[..^1] : line.Split(": ")[0])
+        .Where(path => Kind(path) >= 0)
+        .Distinct(StringComparer.Ordinal);
+
+    private static FontFace? FirstWith(IEnumerable<string> paths, string probe)
     {
-        var files = fcListOutput
-            .Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
-            .Select(line => line.EndsWith(':') ? line[..^1] : line.Split(": ")[0])
-            .Where(path => Kind(path) >= 0)
-            .Where(File.Exists)
-            .OrderBy(Kind)
-            .ThenBy(path => Path.GetFileName(path).Contains("Bold", StringComparison.OrdinalIgnoreCase) ? 1 : 0)
-            .ThenBy(path => path, StringComparer.Ordinal)
-            .ToList();
-        return files.Count > 0 ? files[0] : null;
+        foreach (var path in paths)
+        {
+            if (File.Exists(path) && FontFace.TryOpen(path) is { } face && face.HasGlyphs(probe))
+            {
+                return face;
+            }
+        }
+
+        return null;
     }
 
-    private static string? Search()
+    private static IReadOnlyList<FontFace> Search()
     {
-        var found = Choose(RunFontconfig("fc-list", ":lang=zh", "file"), RunFontconfig("fc-match", "-f", "%{file}", "sans-serif"));
-        EngineLog.Debug(found is null ? "No system font found; text uses Raylib's built-in font." : $"System font: {found}");
-        return found;
+        // The two fontconfig queries are independent: run them side by side.
+        var sans = Task.Run(() => RunFontconfig("fc-match", "-s", "-f", "%{file}\n", "sans-serif"));
+        var chinese = RunFontconfig("fc-list", ":lang=zh", "file");
+        return Choose(sans.GetAwaiter().GetResult(), chinese);
     }
 
     /// <summary>0 for a single font, 1 for a collection, -1 for a file Raylib cannot load.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Desktop.Fonts;
 using Platform.Engine;
 using Platform.Rendering;
 using Platform.UI;
@@ -15,7 +16,7 @@ public readonly record struct UiTextureHandle(uint Id, bool BottomUp);
 /// Draws the UI of an engine into the current Raylib target: root canvases in ascending sorting order, graphics in
 /// hierarchy order within a canvas, each canvas clipped to its camera's viewport and each graphic to the rectangle
 /// masks above it; mesh colours carry alpha, the gray material goes through a luminance shader, and labels are drawn
-/// with <see cref="UiFonts"/>. Canvases whose camera is switched off or draws into a texture are skipped.
+/// with the <see cref="TextDrawer"/>, each character from the first font of its chain that has it. Canvases whose camera is switched off or draws into a texture are skipped.
 /// </summary>
 public sealed class UiRenderer : IDisposable
 {
@@ -57,12 +58,12 @@ public sealed class UiRenderer : IDisposable
     private Rect? _scissor;
     private int _screenHeight;
 
-    public UiRenderer(UiFonts fonts)
+    public UiRenderer(TextDrawer text)
     {
-        Fonts = fonts;
+        Text = text;
     }
 
-    public UiFonts Fonts { get; }
+    public TextDrawer Text { get; }
 
     /// <summary>
     /// Finds the GPU side of textures the UI does not load itself (render textures drawn by the 3D renderer). Without
@@ -79,7 +80,7 @@ public sealed class UiRenderer : IDisposable
             return;
         }
 
-        world.TextMeasurer = Fonts;
+        world.TextMeasurer = Text;
         world.RefreshLayout();
         _screenHeight = targetHeight;
         Collect(world);
@@ -88,12 +89,12 @@ public sealed class UiRenderer : IDisposable
             return;
         }
 
-        // Every glyph must be in the atlas before drawing starts: rebuilding it mid-frame would free a texture in use.
+        // Every glyph of the frame is registered first, so each atlas that needs new glyphs is baked once, not per label.
         foreach (var (_, entry) in _items)
         {
             if (entry.Graphic is Label label)
             {
-                Fonts.Require(label.Text);
+                Text.Require(label.Text);
             }
         }
 
@@ -297,7 +298,7 @@ public sealed class UiRenderer : IDisposable
             return;
         }
 
-        var layout = label.Layout(Fonts);
+        var layout = label.Layout(Text);
         var m = label.Transform.LocalToWorldMatrix;
         var color = ToColor(label.Color, label.Tint);
         foreach (var line in layout.Lines)
@@ -317,8 +318,7 @@ public sealed class UiRenderer : IDisposable
             }
 
             float angle = MathF.Atan2(right.Y, right.X) * MathUtil.Rad2Deg;
-            var font = Fonts.FontFor(pixelSize);
-            Raylib.DrawTextPro(font, line.Text, origin, Vector2.Zero, angle, pixelSize, Fonts.Spacing(pixelSize), color);
+            Text.Draw(line.Text, origin, angle, pixelSize, color);
         }
     }
 

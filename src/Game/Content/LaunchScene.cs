@@ -30,7 +30,9 @@ public static class LaunchScene
         var framework = new SceneObject("FrameworkRoot");
         Child<BaseComponent>(framework, "Base").EditorResourceMode = framework.Engine.App.IsEditor;
         Child<SceneComponent>(framework, "Scene");
-        CarTemplates.Register(Child<ResourceComponent>(framework, "Resource"));
+        var resources = Child<ResourceComponent>(framework, "Resource");
+        FormTemplates.Register(resources);
+        CarTemplates.Register(resources);
         Child<EventComponent>(framework, "Event");
         Child<SoundComponent>(framework, "Sound");
         Child<CustomEntityComponent>(framework, "Entity").Helper = new CustomEntityHelper();
@@ -43,6 +45,8 @@ public static class LaunchScene
         camera.ClearFlags = CameraClearFlags.DepthOnly;
         camera.CullingMask = 1 << 5;
         camera.Depth = 10;
+        // Draws the game camera's reduced-resolution picture under the UI.
+        new UICameraRenderFeature().AddRenderPasses(camera);
         uiCamera.AddComponent<UICamera>();
 
         new SceneObject("Framework").AddComponent<Framework>();

@@ -1,4 +1,6 @@
+using Desktop.Fonts;
 using Desktop.Services;
+using Desktop.Tests.Fonts;
 using Platform.Engine;
 using Platform.Services;
 using Raylib_cs;
@@ -16,13 +18,14 @@ public sealed class DebugConsoleLayerTests
     }
 
     [SkippableFact]
-    public void Open_console_draws_a_row_per_action_including_chinese_names()
+    public void Open_console_draws_a_row_per_action_with_latin_and_chinese_names_in_ink()
     {
         _window.RequireWindow();
         using var engine = new GameEngine();
         DebugConsole.For(engine).Register("清空存档", () => { });
         DebugConsole.For(engine).Register("Skip level", () => { });
-        using var layer = new DebugConsoleLayer { IsOpen = true };
+        using var text = new TextDrawer(FontChain.ForSystem());
+        var layer = new DebugConsoleLayer(text) { IsOpen = true };
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
@@ -41,6 +44,12 @@ public sealed class DebugConsoleLayerTests
             Assert.Equal((40, 48, 70), (first.R, first.G, first.B));
             Assert.Equal((40, 48, 70), (second.R, second.G, second.B));
             Assert.NotEqual((40, 48, 70), (below.R, below.G, below.B));
+
+            // Each name puts white ink in its row, from whichever font of the chain has its characters.
+            using var ink = new InkPicture(Raylib.ImageCopy(image));
+            Assert.True(ink.Ink(area.X + 24, area.Y + 60, 200, 44) > 100, "the Chinese name drew no ink");
+            Assert.True(ink.Ink(area.X + 24, area.Y + 112, 200, 44) > 100, "the Latin name drew no ink");
+            Assert.True(ink.Ink(area.X + 16, area.Y + 10, 300, 40) > 100, "the title drew no ink");
         }
         finally
         {

@@ -103,7 +103,7 @@ public sealed class UiDrawingTests
         raw.AnchoredPosition = new Vector2(380, -550);
         raw.SceneObject.AddComponent<RawImage>().Texture = texture;
 
-        using var fonts = new UiFonts(SystemFonts.Find());
+        using var fonts = new TextDrawer(FontChain.ForSystem());
         using var renderer = new UiRenderer(fonts)
         {
             TextureResolver = t => t == texture ? new UiTextureHandle(target.Texture.Id, BottomUp: true) : null,

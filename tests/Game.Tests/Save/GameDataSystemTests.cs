@@ -36,7 +36,7 @@ public sealed class GameDataSystemTests : IDisposable
         var data = _f.ReadBack();
         data.firstLaunchGameUnixTimestamp = 1000;
         data.lastLeaveGameUnixTime = 2000;
-        File.WriteAllBytes(_f.SavePath, new SaveFile(_f.SavePath, System.Text.Encoding.UTF8.GetBytes(SaveFixture.DeviceId)).Encode(data));
+        File.WriteAllBytes(_f.SavePath, new SaveFile(_f.SavePath, System.Text.Encoding.UTF8.GetBytes(SaveFixture.DeviceId), writePlain: false).Encode(data));
 
         var second = _f.Append();
 

@@ -17,9 +17,13 @@ internal sealed class SaveFixture : IDisposable
 {
     public const string DeviceId = "device-A";
 
+    private readonly Action<LogLevel, string> sink;
+
     public SaveFixture(bool editor = false)
     {
         EngineLog.PrintToConsole = false;
+        sink = (level, line) => Log.Add((level, line));
+        EngineLog.Sink += sink;
         Folder = Path.Combine(Path.GetTempPath(), "gearsprint-save-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         Engine = new GameEngine();
@@ -42,6 +46,9 @@ internal sealed class SaveFixture : IDisposable
     }
 
     public string Folder { get; }
+
+    /// <summary>Every line logged while the fixture lives.</summary>
+    public List<(LogLevel Level, string Line)> Log { get; } = new();
 
     public string SavePath => Path.Combine(Folder, GameDataSystem.SaveFileName);
 
@@ -78,6 +85,7 @@ internal sealed class SaveFixture : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
+        EngineLog.Sink -= sink;
         Framework.SetApplicationQuitting(false);
         SettingUtility.Clear();
         ShippedTables.Restore();

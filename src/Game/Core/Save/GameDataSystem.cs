@@ -36,6 +36,7 @@ public sealed partial class GameDataSystem : SystemBase<GameDataSystem>
     private float updateTotalPlayTimeTimer;
     private PersistenceData persistenceData = new();
     private AppServices? focusSource;
+    private bool saveFailing;
 
     /// <summary>A system for the running engine's data folder, device identifier and editor mode.</summary>
     public GameDataSystem()
@@ -56,7 +57,7 @@ public sealed partial class GameDataSystem : SystemBase<GameDataSystem>
 
         encryptionBytes = Encoding.UTF8.GetBytes(deviceId);
         saveFilePath = Path.Combine(dataFolder, SaveFileName);
-        saveFile = new SaveFile(saveFilePath, isEditor ? null : encryptionBytes);
+        saveFile = new SaveFile(saveFilePath, encryptionBytes, writePlain: isEditor);
     }
 
     public override int ID => UniqueId;
@@ -180,7 +181,7 @@ public sealed partial class GameDataSystem : SystemBase<GameDataSystem>
             focusSource = null;
         }
 
-        SaveDataImmediate();
+        SaveAtSavePoint();
     }
 
     public override void OnUpdate(float elapseSeconds, float realElapseSeconds)
@@ -204,7 +205,7 @@ public sealed partial class GameDataSystem : SystemBase<GameDataSystem>
         if (needSave)
         {
             needSave = false;
-            SaveDataImmediate();
+            SaveAtSavePoint();
         }
     }
 
@@ -305,9 +306,42 @@ public sealed partial class GameDataSystem : SystemBase<GameDataSystem>
         saveFile.Write(persistenceData);
     }
 
+    /// <summary>True while the last save failed; the next save point tries again.</summary>
+    public bool IsSaveFailing => saveFailing;
+
     /// <summary>
-    /// Reads the save file into the record. No file, or one that cannot be read (another device's, damaged, not a
-    /// record), gives a new default record; an unreadable file is first kept beside the save as "save.dat.unreadable".
+    /// A save at one of the system's own save points (the timer, focus loss, removal). A failure is reported once, in one
+    /// line naming the file and the reason, and the next save point tries again; the first save that works again says so.
+    /// </summary>
+    private void SaveAtSavePoint()
+    {
+        try
+        {
+            SaveDataImmediate();
+        }
+        catch (Exception e)
+        {
+            if (!saveFailing)
+            {
+                saveFailing = true;
+                EngineLog.Error($"The game could not be saved to {saveFilePath}: {e.Message.ReplaceLineEndings(" ")} "
+                    + "It tries again at the next save (every minute of play, on leaving the window and on quitting).");
+            }
+
+            return;
+        }
+
+        if (saveFailing)
+        {
+            saveFailing = false;
+            EngineLog.Info($"The game is saved to {saveFilePath} again.");
+        }
+    }
+
+    /// <summary>
+    /// Reads the save file, in either form, into the record. No file, or one that cannot be read (another device's,
+    /// damaged, not a record, a number that is not finite), gives a new default record; an unreadable file is first kept
+    /// beside the save under the first free name of "save.dat.unreadable", "save.dat.unreadable.1", ...
     /// </summary>
     public void LoadData()
     {
@@ -350,7 +384,7 @@ public sealed partial class GameDataSystem : SystemBase<GameDataSystem>
         if (!hasFocus)
         {
             persistenceData.lastLeaveGameUnixTime = CommonUtility.NowUnixTime;
-            SaveDataImmediate();
+            SaveAtSavePoint();
         }
 
         Fire(OnGameFocusChangedEventArgs.Create(hasFocus));

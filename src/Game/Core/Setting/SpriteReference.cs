@@ -4,12 +4,13 @@ namespace Game.Setting;
 
 /// <summary>
 /// A sprite named in a settings asset. The UI draws flat shapes without textures, so a name is one of "Rectangle",
-/// "Circle", "RoundedRectangle", "Ring", "SemiCircle" and "SemiRing"; an empty name is no sprite, and any other name
-/// is an error that names it.
+/// "Circle", "RoundedRectangle", "Ring", "SemiCircle" and "SemiRing", or one of the slot machine's vector icons
+/// ("SlotPower", "SlotStability", "SlotBoost", "SlotBonus", "SlotSeven", "SlotFrame", "SlotFrameHalo"); an empty name
+/// is no sprite, and any other name is an error that names it.
 /// </summary>
 public static class SpriteReference
 {
-    private static readonly Dictionary<string, Sprite> Shapes = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, Sprite> Shapes = new(Game.UI.Form.Slot.SlotSymbolSprites.All.ToDictionary(static s => s.Name), StringComparer.Ordinal)
     {
         ["Rectangle"] = Sprite.WhiteRectangle,
         ["Circle"] = Sprite.WhiteCircle,

@@ -158,6 +158,22 @@ public class Image : Graphic
             _shapeRect = r;
         }
 
+        if (sprite.Drawing is { } drawing)
+        {
+            // Icons keep a colour per triangle, tinted by the image colour; they are always drawn whole.
+            for (int i = 0; i + 2 < _shape.Count; i += 3)
+            {
+                var part = drawing.Colors[i / 3];
+                var tint = new ColorF(Color.R * part.R, Color.G * part.G, Color.B * part.B, Color.A * part.A);
+                int a = mesh.AddVertex(_shape[i], tint, default);
+                int b = mesh.AddVertex(_shape[i + 1], tint, default);
+                int c = mesh.AddVertex(_shape[i + 2], tint, default);
+                mesh.AddTriangle(a, b, c);
+            }
+
+            return;
+        }
+
         var kept = _shape;
         if (_type == ImageType.Filled)
         {

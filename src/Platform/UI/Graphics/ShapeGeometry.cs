@@ -57,6 +57,14 @@ public static class ShapeGeometry
                 break;
             }
 
+            case SpriteShape.Vector:
+                foreach (var p in sprite.Drawing!.Triangles)
+                {
+                    triangles.Add(new Vector2(r.X + (p.X * r.Width), r.Y + (p.Y * r.Height)));
+                }
+
+                break;
+
             default:
                 throw new ArgumentOutOfRangeException(nameof(sprite), sprite.Shape, "Unknown sprite shape.");
         }

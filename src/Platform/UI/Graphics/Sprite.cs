@@ -19,6 +19,9 @@ public enum SpriteShape
 
     /// <summary>The upper half of a ring centred on the bottom edge's middle (a dial arc).</summary>
     SemiRing,
+
+    /// <summary>A drawing of coloured polygons in the unit square, stretched over the rectangle (an icon).</summary>
+    Vector,
 }
 
 /// <summary>
@@ -27,8 +30,9 @@ public enum SpriteShape
 /// </summary>
 public sealed class Sprite
 {
-    private Sprite(string name, SpriteShape shape, float cornerRadius, float ringThickness, Texture? texture, Rect uvRect)
+    private Sprite(string name, SpriteShape shape, float cornerRadius, float ringThickness, Texture? texture, Rect uvRect, VectorDrawing? drawing = null)
     {
+        Drawing = drawing;
         Name = name;
         Shape = shape;
         CornerRadius = cornerRadius;
@@ -56,6 +60,16 @@ public sealed class Sprite
 
     /// <summary>The texture region, normalised, origin bottom left.</summary>
     public Rect UvRect { get; }
+
+    /// <summary>The triangles and their colours of a <see cref="SpriteShape.Vector"/> sprite; null for every other shape.</summary>
+    public VectorDrawing? Drawing { get; }
+
+    /// <summary>
+    /// An icon made of filled polygons (points in the unit square, origin bottom left, any winding, concave allowed,
+    /// no holes), drawn in list order so later parts lie on top. Each part's colour is multiplied by the image colour.
+    /// </summary>
+    public static Sprite Vector(string name, params (ColorF Color, Vector2[] Outline)[] parts) =>
+        new(name, SpriteShape.Vector, 0, 0, null, new Rect(0, 0, 1, 1), VectorDrawing.Build(parts));
 
     public static Sprite RoundedRectangle(float cornerRadius, string name = "RoundedRectangle") =>
         new(name, SpriteShape.RoundedRectangle, MathF.Max(0, cornerRadius), 0, null, new Rect(0, 0, 1, 1));

@@ -1,0 +1,265 @@
+using System.Numerics;
+using Game.Lightweight;
+using Game.Setting;
+using Game.UI.Form.Slot;
+using Game.Tests.Table;
+using Game.Utility;
+using Platform.Engine;
+using Platform.Framework;
+using Platform.UI;
+using global::Table;
+
+namespace Game.Tests.Slot;
+
+/// <summary>
+/// The slot testbed with the shipped slot settings, a seeded random source, a screen-space canvas of 1080 × 1920
+/// and builders for reels and frame boxes laid out as the slot form lays them out. Errors logged are kept.
+/// </summary>
+internal sealed class SlotMachineRig : IDisposable
+{
+    private readonly Action<LogLevel, string> _sink;
+
+    public SlotMachineRig(int seed = 7)
+    {
+        Bed = new SlotTestbed();
+        GameRandom.Source = new XorShiftRandom(seed);
+        SettingUtility.Store(new object?[] { SettingUtility.GameSetting, null, null, null, null, ShippedSlotSetting() });
+        Errors = new List<string>();
+        _sink = (level, line) =>
+        {
+            if (level == LogLevel.Error)
+            {
+                Errors.Add(line);
+            }
+        };
+        EngineLog.Sink += _sink;
+        Engine.App.ScreenWidth = 1080;
+        Engine.App.ScreenHeight = 1920;
+        var canvasObject = new SceneObject("Canvas", Engine);
+        Canvas = canvasObject.AddComponent<Canvas>();
+        Root = Canvas.RectTransform;
+    }
+
+    public SlotTestbed Bed { get; }
+
+    public GameEngine Engine => Bed.Save.Engine;
+
+    public Canvas Canvas { get; }
+
+    public RectTransform Root { get; }
+
+    public List<string> Errors { get; }
+
+    /// <summary>Every spot that went back to the pool: when, in which colour and where.</summary>
+    public List<(float Time, Platform.Rendering.ColorF Color, Vector3 Position)> Landings { get; } = new();
+
+    public float Seconds => (float)Engine.Clock.Time;
+
+    public static SlotSetting ShippedSlotSetting()
+    {
+        var decoder = new JsonAssetDecoder();
+        DataAsset.RegisterSettingClasses(decoder);
+        var path = Path.Combine(ShippedTables.RepositoryRoot, "content", "Assets", "Game", "Setting", "SlotSetting.asset");
+        return (SlotSetting)decoder.Decode("SlotSetting", File.ReadAllBytes(path), typeof(DataAsset));
+    }
+
+    /// <summary>Replaces the reward table: rows 1 to 6 with these light-spot counts, 10 points and 100 coins each.</summary>
+    public static void SpotCounts(params int[] counts) =>
+        SlotRewardTable.Parse(TableWriter.Write(counts.Select((c, i) => new SlotRewardTable.Value
+        {
+            Id = i + 1,
+            RewardType = ((Game.Scene.Slot.SlotRewardType)(i + 1)).ToString(),
+            RewardProperty = 10,
+            RewardGold = 100,
+            SpotLightCount = c,
+        }).ToList()));
+
+    /// <summary>
+    /// A reel 240 wide and 600 high at <paramref name="x"/>, with cells of 200 × 180 and 20 apart laid out from the
+    /// bottom, and its frame box across the middle.
+    /// </summary>
+    public SlotRotator AddReel(float x = 0f)
+    {
+        var reelRoot = Rect("Reel", Root, new Vector2(x, 0), new Vector2(240, 600));
+        var viewport = Rect("Viewport", reelRoot, Vector2.Zero, new Vector2(240, 600));
+        viewport.Pivot = new Vector2(0.5f, 0f);
+        viewport.AnchoredPosition = new Vector2(0, -300);
+        viewport.SceneObject.AddComponent<RectMask>();
+        var content = Rect("Content", viewport, Vector2.Zero, new Vector2(240, 0));
+        content.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(240, 0));
+        var list = viewport.SceneObject.AddComponent<FakeReelList>();
+        list.Content = content;
+        list.Viewport = viewport;
+        var frame = Rect("FrameBox", reelRoot, Vector2.Zero, new Vector2(240, 220));
+        var box = AddFrameBox(frame);
+        var reel = reelRoot.SceneObject.AddComponent<SlotRotator>();
+        reel.contentTransform = content;
+        reel.viewportTransform = viewport;
+        reel.frameBoxTransform = frame;
+        reel.scrollEnhancement = list;
+        reel.frameBox = box;
+        return reel;
+    }
+
+    public SlotFrameBox AddFrameBox(RectTransform frame)
+    {
+        var box = frame.SceneObject.AddComponent<SlotFrameBox>();
+        box.frameImage = frame.SceneObject.AddComponent<Image>();
+        box.frameImage.Color = new Platform.Rendering.ColorF(0.3f, 0.3f, 0.3f);
+        var halo = Rect("Halo", frame, Vector2.Zero, new Vector2(260, 240));
+        box.frameHaloImage = halo.SceneObject.AddComponent<Image>();
+        box.frameHaloImage.SetAlpha(0f);
+        box.spawnSpotStartPoint = Rect("SpotStart", frame, Vector2.Zero, new Vector2(10, 10));
+        return box;
+    }
+
+    /// <summary>Spot parameters with targets at the top left, top and top right of the canvas, and a spot pool under the canvas.</summary>
+    public (SlotMainController.SpotLightParameter Param, SimpleObjectPool<SlotSpotLight> Pool, RectTransform Coin) AddSpots()
+    {
+        var template = new SceneTemplate("SlotSpotLight", () =>
+        {
+            var rect = RectTransform.Create("SpotLight", engine: Engine);
+            rect.SizeDelta = new Vector2(24, 24);
+            var spot = rect.SceneObject.AddComponent<SlotSpotLight>();
+            spot.rootImage = rect.SceneObject.AddComponent<Image>();
+            return rect.SceneObject;
+        });
+        var container = Rect("Spots", Root, Vector2.Zero, new Vector2(1080, 1920));
+        var param = new SlotMainController.SpotLightParameter
+        {
+            spotLightTemplate = template,
+            spotLightContainer = container,
+            powerPropertyUiTarget = Rect("PowerBar", Root, new Vector2(-300, 800), new Vector2(10, 10)),
+            stabilityPropertyUiTarget = Rect("StabilityBar", Root, new Vector2(0, 800), new Vector2(10, 10)),
+            no2PropertyUiTarget = Rect("No2Bar", Root, new Vector2(300, 800), new Vector2(10, 10)),
+        };
+        var coin = Rect("Coin", Root, new Vector2(400, 900), new Vector2(10, 10));
+        SlotFrameBox.CoinCounterTarget = () => coin;
+        var pool = new SimpleObjectPool<SlotSpotLight>(
+            () =>
+            {
+                var obj = template.Instantiate();
+                obj.Transform.SetParent(container.Transform, false);
+                return obj.GetComponent<SlotSpotLight>()!;
+            },
+            static s => s.SceneObject.SetActive(true),
+            s =>
+            {
+                Landings.Add((Seconds, s.RootImage.Color, s.Transform.Position));
+                s.SceneObject.SetActive(false);
+            },
+            static s => SceneObject.Destroy(s.SceneObject));
+        return (param, pool, coin);
+    }
+
+    public static RectTransform Rect(string name, RectTransform parent, Vector2 position, Vector2 size)
+    {
+        var rect = RectTransform.Create(name, parent);
+        rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, size);
+        return rect;
+    }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of game time have passed since the rig started.</summary>
+    public void RunUntil(float seconds)
+    {
+        while (Seconds < seconds - 1e-4f)
+        {
+            Bed.Frame();
+        }
+    }
+
+    public void Frame(int count = 1) => Bed.Frame(count);
+
+    public void Dispose()
+    {
+        SlotFrameBox.CoinCounterTarget = null;
+        EngineLog.Sink -= _sink;
+        Bed.Dispose();
+    }
+}
+
+/// <summary>
+/// A stand-in for the recycling list in tests: bottom-up layout of 200 × 180 cells 20 apart with a bottom margin of
+/// 10, only the cells in view alive, refreshed every frame and at each count change. It records every index shown.
+/// </summary>
+internal sealed class FakeReelList : Behaviour, IReelCellList
+{
+    private readonly List<(SlotScrollBlock Cell, int Index)> _live = new();
+    private readonly Stack<SlotScrollBlock> _pool = new();
+    private Action<IReelCell, int>? _onShow;
+    private int _count;
+
+    public RectTransform Content { get; set; } = null!;
+
+    public RectTransform Viewport { get; set; } = null!;
+
+    public Vector2 ItemSize => new(200, 180);
+
+    public float Space => 20;
+
+    public float PaddingLeft => 0;
+
+    public float PaddingBottom => 10;
+
+    public int HighestIndexShown { get; private set; } = -1;
+
+    public void BindCallback(Action<IReelCell>? onCreated, Action<IReelCell, int>? onShow, Action<IReelCell, int>? onHide) => _onShow = onShow;
+
+    public void RefreshItemCount(int count)
+    {
+        _count = Math.Max(0, count);
+        Refresh();
+    }
+
+    public Vector2 CalculateItemPosition(int itemIndex) => new(0, PaddingBottom + ((ItemSize.Y + Space) * itemIndex));
+
+    /// <summary>Hands a cell to the show callback as the list would.</summary>
+    public void Show(IReelCell cell, int index) => _onShow?.Invoke(cell, index);
+
+    /// <summary>The live cell showing <paramref name="index"/>, or null.</summary>
+    public SlotScrollBlock? CellAt(int index) => _live.FirstOrDefault(l => l.Index == index).Cell;
+
+    protected override void Update() => Refresh();
+
+    private void Refresh()
+    {
+        float pitch = ItemSize.Y + Space;
+        float y = Content.AnchoredPosition.Y;
+        int first = Math.Clamp((int)MathF.Floor((-y - PaddingBottom) / pitch), 0, Math.Max(0, _count - 1));
+        int last = Math.Min(_count - 1, (int)MathF.Ceiling((Viewport.Size.Y - y - PaddingBottom) / pitch));
+        for (int i = _live.Count - 1; i >= 0; i--)
+        {
+            if (_count == 0 || _live[i].Index < first || _live[i].Index > last)
+            {
+                _live[i].Cell.SceneObject.SetActive(false);
+                _pool.Push(_live[i].Cell);
+                _live.RemoveAt(i);
+            }
+        }
+
+        for (int i = first; i <= last && _count > 0; i++)
+        {
+            if (_live.Any(l => l.Index == i))
+            {
+                continue;
+            }
+
+            var cell = _pool.Count > 0 ? _pool.Pop() : NewCell();
+            cell.SceneObject.SetActive(true);
+            cell.RootRectTransform.AnchoredPosition = CalculateItemPosition(i);
+            _live.Add((cell, i));
+            HighestIndexShown = Math.Max(HighestIndexShown, i);
+            _onShow?.Invoke(cell, i);
+        }
+    }
+
+    private SlotScrollBlock NewCell()
+    {
+        var rect = RectTransform.Create("Cell", Content);
+        rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, ItemSize);
+        var block = rect.SceneObject.AddComponent<SlotScrollBlock>();
+        block.rootRectTransform = rect;
+        block.rootImage = rect.SceneObject.AddComponent<Image>();
+        return block;
+    }
+}
