@@ -16,6 +16,7 @@ public static class FormTemplates
     {
         ArgumentNullException.ThrowIfNull(resources);
         Add<BlackForm>(resources, BuildBlackForm);
+        GuideFormTemplates.Register(resources);
     }
 
     /// <summary>The full path of a form class's template in the common content folder.</summary>

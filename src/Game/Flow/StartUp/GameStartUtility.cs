@@ -121,6 +121,7 @@ public static class GameStartUtility
         }
 
         await SoundUtility.InitialLoadAsync();
+        SystemUtility.Append(new Game.Advertisement.AdvertisementSystem());
         SystemUtility.Append(new ReportEventSystem());
 
         var social = SocialAppEventsService.For(GameEngine.Current!);
