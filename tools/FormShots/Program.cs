@@ -57,7 +57,8 @@ public static class Program
         Directory.CreateDirectory(outDir);
         var data = Path.Combine(Path.GetTempPath(), "gearsprint-shots-" + Guid.NewGuid().ToString("N"));
         using var engine = GameStartup.CreateEngine(data, editorMode: true);
-        using var host = new DesktopHost(engine, width, height);
+        using var source = new Desktop.Input.RaylibInputSource();
+        using var host = new DesktopHost(engine, width, height, new Desktop.Input.FrameInput(source));
         Raylib.SetTargetFPS(0);
         var scene = new SceneRenderer();
         host.AddLayer(new ClearLayer(host.Text));
