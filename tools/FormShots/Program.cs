@@ -18,7 +18,7 @@ namespace FormShots;
 /// screens that no game flow opens yet can be looked at. Each shot starts the game, waits for start-up, sets the
 /// screen up and writes the last of a run of frames; it prints the mean frame time of that run.
 ///   dotnet run --project tools/FormShots -- [--out DIR] [--width W --height H] [SHOT...]
-/// Shots: quality (the game camera at the best and the lowest quality level).
+/// Shots: quality (the game camera at the best and the lowest quality level), loading, home, garage, rating.
 /// </summary>
 public static class Program
 {
@@ -80,6 +80,59 @@ public static class Program
                 case "quality":
                     QualityShots(engine, host, outDir, width, height);
                     break;
+                case "loading":
+                    FormShot(engine, host, outDir, "loading", width, height, () =>
+                    {
+                        var loading = Open(engine, host, LoadingForm.OpenAsync());
+                        loading.UpdateProgress(70, 0);
+                        return () => LoadingForm.Close();
+                    });
+                    break;
+                case "home":
+                    FormShot(engine, host, outDir, "home", width, height, () =>
+                    {
+                        var garage = BuildGarageSet(engine);
+                        Open(engine, host, ControlForm.OpenAsync());
+                        Open(engine, host, HomeForm.OpenAsync());
+                        Open(engine, host, CoinForm.OpenAsync());
+                        return () =>
+                        {
+                            HomeForm.Close();
+                            CoinForm.Close();
+                            ControlForm.Close();
+                            SceneObject.Destroy(garage);
+                        };
+                    });
+                    break;
+                case "garage":
+                    FormShot(engine, host, outDir, "garage", width, height, () =>
+                    {
+                        var garage = BuildGarageSet(engine);
+                        Open(engine, host, GarageForm.OpenAsync());
+                        return () =>
+                        {
+                            GarageForm.Close();
+                            SceneObject.Destroy(garage);
+                        };
+                    });
+                    break;
+                case "rating":
+                    FormShot(engine, host, outDir, "rating", width, height, () =>
+                    {
+                        var garage = BuildGarageSet(engine);
+                        Open(engine, host, HomeForm.OpenAsync());
+                        Open(engine, host, CoinForm.OpenAsync());
+                        var rating = Open(engine, host, AppScoreForm.OpenAsync());
+                        rating.SetActiveStars(4);
+                        return () =>
+                        {
+                            AppScoreForm.Close();
+                            HomeForm.Close();
+                            CoinForm.Close();
+                            SceneObject.Destroy(garage);
+                        };
+                    });
+                    break;
                 default:
                     Console.Error.WriteLine("Unknown shot: " + shot);
                     return 2;
@@ -87,6 +140,67 @@ public static class Program
         }
 
         return 0;
+    }
+
+    private static void FormShot(GameEngine engine, DesktopHost host, string outDir, string name, int width, int height, Func<Action> setUp)
+    {
+        var tearDown = setUp();
+        var path = Path.Combine(outDir, $"{name}-{width}x{height}.png");
+        double ms = Measure(host, path);
+        Console.WriteLine($"{name}: {ms:F2} ms per frame -> {path}");
+        tearDown();
+        host.Run(2, null, null);
+    }
+
+    private static T Open<T>(GameEngine engine, DesktopHost host, Task<T> open)
+    {
+        for (int i = 0; i < 60 && !open.IsCompleted; i++)
+        {
+            host.Run(1, null, null);
+        }
+
+        return open.GetAwaiter().GetResult();
+    }
+
+    /// <summary>A garage room with the player's truck, seen from the front, behind the home and garage screens.</summary>
+    private static SceneObject BuildGarageSet(GameEngine engine)
+    {
+        var root = new SceneObject("GarageSet", engine);
+        void Add(string name, PrimitiveType shape, Vector3 position, Vector3 scale, ColorF color)
+        {
+            var obj = new SceneObject(name, engine);
+            obj.Transform.SetParent(root.Transform, false);
+            obj.AddComponent<MeshRenderer>().Set(shape, new Material(color));
+            obj.Transform.Position = position;
+            obj.Transform.LocalScale = scale;
+        }
+
+        Add("Floor", PrimitiveType.Box, new Vector3(0, -0.05f, 4), new Vector3(14, 0.1f, 14), new ColorF(0.32f, 0.33f, 0.36f));
+        Add("BackWall", PrimitiveType.Box, new Vector3(0, 4, 9), new Vector3(14, 8, 0.2f), new ColorF(0.42f, 0.45f, 0.52f));
+        Add("Stripe", PrimitiveType.Box, new Vector3(0, 2.2f, 8.85f), new Vector3(14, 0.35f, 0.1f), new ColorF(1f, 0.77f, 0f));
+        Add("LeftWall", PrimitiveType.Box, new Vector3(-6, 4, 4), new Vector3(0.2f, 8, 12), new ColorF(0.36f, 0.39f, 0.46f));
+        Add("RightWall", PrimitiveType.Box, new Vector3(6, 4, 4), new Vector3(0.2f, 8, 12), new ColorF(0.36f, 0.39f, 0.46f));
+        Add("TruckBody", PrimitiveType.Box, new Vector3(0, 0.9f, 4.6f), new Vector3(2.2f, 1.1f, 4.4f), new ColorF(0.15f, 0.45f, 0.9f));
+        Add("TruckCab", PrimitiveType.Box, new Vector3(0, 1.85f, 3.9f), new Vector3(2.0f, 0.9f, 2.0f), new ColorF(0.12f, 0.38f, 0.8f));
+        foreach (var (x, z) in new[] { (-1.15f, 3.2f), (1.15f, 3.2f), (-1.15f, 6f), (1.15f, 6f) })
+        {
+            Add("Wheel", PrimitiveType.Box, new Vector3(x, 0.45f, z), new Vector3(0.4f, 0.9f, 0.9f), new ColorF(0.08f, 0.08f, 0.09f));
+        }
+
+        var sun = new SceneObject("Light", engine);
+        sun.Transform.SetParent(root.Transform, false);
+        sun.AddComponent<Light>();
+        sun.Transform.Rotation = MathUtil.LookRotation(new Vector3(-0.3f, -1f, 0.5f));
+
+        var cameraObject = new SceneObject("GameCamera", engine);
+        cameraObject.Transform.SetParent(root.Transform, false);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.BackgroundColor = UiPalette.Ink;
+        camera.FieldOfView = 50f;
+        cameraObject.Transform.Position = new Vector3(3.2f, 3.6f, -4.5f);
+        cameraObject.Transform.LookAt(new Vector3(0, 1.2f, 4.6f));
+        cameraObject.AddComponent<GameMainCamera>();
+        return root;
     }
 
     /// <summary>A lit test set seen by a game camera, with a caption form over it, at the best and at the lowest level.</summary>
