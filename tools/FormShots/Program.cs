@@ -18,9 +18,10 @@ namespace FormShots;
 /// screens that no game flow opens yet can be looked at. Each shot starts the game, waits for start-up, sets the
 /// screen up and writes the last of a run of frames; it prints the mean frame time of that run.
 ///   dotnet run --project tools/FormShots -- [--out DIR] [--width W --height H] [SHOT...]
-/// Shots: quality (the game camera at the best and the lowest quality level), loading, home, garage, rating.
+/// Shots: quality (the game camera at the best and the lowest quality level), loading, home, garage, rating, victory,
+/// fail, guide-shift, guide-nitro, guide-home.
 /// </summary>
-public static class Program
+public static partial class Program
 {
     private const int MeasuredFrames = 120;
 
@@ -134,6 +135,11 @@ public static class Program
                     });
                     break;
                 default:
+                    if (ResultAndGuideShot(engine, host, outDir, shot, width, height))
+                    {
+                        break;
+                    }
+
                     Console.Error.WriteLine("Unknown shot: " + shot);
                     return 2;
             }
