@@ -182,6 +182,33 @@ public sealed class WidgetTests : IDisposable
     }
 
     [Fact]
+    public void AGroupOfPanelsReportsWhenTheLastIsInAndNeverHangsItsCaller()
+    {
+        int reports = 0;
+        MoveInAndOutPanel.MoveInAll(null, () => reports++);
+        MoveInAndOutPanel.MoveInAll(Array.Empty<MoveInAndOutPanel>(), () => reports++);
+        Assert.Equal(2, reports);
+
+        var slow = NewPanel(1f);
+        var fast = NewPanel(0.3f);
+        MoveInAndOutPanel.MoveInAll(new[] { slow, fast }, () => reports++);
+        _rig.Host.RunSeconds(0.5f);
+        Assert.Equal(2, reports);
+        _rig.Host.RunSeconds(0.6f);
+        Assert.Equal(3, reports);
+
+        // A panel switched off on its way in counts as arrived once the others are in.
+        MoveInAndOutPanel.MoveInAll(new[] { slow, fast }, () => reports++);
+        _rig.Frame(2);
+        slow.Enabled = false;
+        Assert.Equal(3, reports);
+        _rig.Host.RunSeconds(0.4f);
+        Assert.Equal(4, reports);
+        _rig.Host.RunSeconds(1f);
+        Assert.Equal(4, reports);
+    }
+
+    [Fact]
     public void SmallWidgetsGreyCountClicksToggleAndCatchTouchesUnseen()
     {
         var obj = new SceneObject("Widgets", _rig.Engine);
@@ -276,6 +303,21 @@ public sealed class WidgetTests : IDisposable
         Assert.True(texture.IsDestroyed);
         Assert.False(camera.Enabled);
         Assert.Null(part.RenderTargetImage.Texture);
+    }
+
+    private MoveInAndOutPanel NewPanel(float seconds)
+    {
+        var parent = RectTransform.Create("Parent", null, _rig.Engine);
+        var panel = RectTransform.Create("Panel", parent);
+        var inside = RectTransform.Create("Inside", parent);
+        var outside = RectTransform.Create("Outside", parent);
+        outside.AnchoredPosition = new Vector2(0, 600);
+        var slide = panel.SceneObject.AddComponent<MoveInAndOutPanel>();
+        slide.rootTransform = panel;
+        slide.insidePoint = inside;
+        slide.outsidePoint = outside;
+        slide.moveInTime = seconds;
+        return slide;
     }
 
     private (BurstItemAnimator Animator, RectTransform Template) NewBurst()
