@@ -141,17 +141,10 @@ public sealed class WidgetTests : IDisposable
     [Fact]
     public void APanelSlidesInFromOutsideAndANewSlideCancelsTheOld()
     {
-        var parent = RectTransform.Create("Parent", null, _rig.Engine);
-        var panel = RectTransform.Create("Panel", parent);
-        var inside = RectTransform.Create("Inside", parent);
-        inside.AnchoredPosition = new Vector2(0, 100);
-        var outside = RectTransform.Create("Outside", parent);
-        outside.AnchoredPosition = new Vector2(0, 600);
-        var slide = panel.SceneObject.AddComponent<MoveInAndOutPanel>();
-        slide.rootTransform = panel;
-        slide.insidePoint = inside;
-        slide.outsidePoint = outside;
-        slide.moveInTime = 0.5f;
+        var slide = NewPanel(0.5f);
+        var panel = slide.rootTransform!;
+        var outside = slide.outsidePoint!;
+        slide.insidePoint!.AnchoredPosition = new Vector2(0, 100);
         slide.moveOutTime = 0.5f;
 
         int inDone = 0;
