@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Lightweight;
 using Game.Setting;
+using Game.UI;
 using Game.UI.Form.Slot;
 using Game.Tests.Table;
 using Game.Utility;
@@ -87,18 +88,17 @@ internal sealed class SlotMachineRig : IDisposable
         viewport.SceneObject.AddComponent<RectMask>();
         var content = Rect("Content", viewport, Vector2.Zero, new Vector2(240, 0));
         content.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(240, 0));
-        var list = viewport.SceneObject.AddComponent<FakeReelList>();
-        list.Content = content;
-        list.Viewport = viewport;
-        list.MakeCell = () =>
-        {
-            var rect = RectTransform.Create("Cell", content);
-            rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, list.ItemSize);
-            var block = rect.SceneObject.AddComponent<SlotScrollBlock>();
-            block.rootRectTransform = rect;
-            block.rootImage = rect.SceneObject.AddComponent<Image>();
-            return block;
-        };
+        var cell = NewCell();
+        cell.Transform.SetParent(content.Transform, false);
+        CopySource.Attach(cell, NewCell);
+        var list = viewport.SceneObject.AddComponent<ScrollListEnhancement>();
+        list.ListLayout = ScrollListEnhancement.Layout.DownToTop;
+        list.ItemSize = new Vector2(200, 180);
+        list.Space = 20;
+        list.PaddingProp = new ScrollListEnhancement.Padding { bottom = 10 };
+        list.ScrollViewRoot = viewport;
+        list.ScrollContentRoot = content;
+        list.ListTemplateRectTransform = RectTransform.Of(cell);
         var frame = Rect("FrameBox", reelRoot, Vector2.Zero, new Vector2(240, 220));
         var box = AddFrameBox(frame);
         var reel = reelRoot.SceneObject.AddComponent<SlotRotator>();
@@ -122,21 +122,35 @@ internal sealed class SlotMachineRig : IDisposable
         return box;
     }
 
+    private SceneObject NewCell()
+    {
+        var rect = RectTransform.Create("Cell", engine: Engine);
+        rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(200, 180));
+        var block = rect.SceneObject.AddComponent<SlotScrollBlock>();
+        block.rootRectTransform = rect;
+        block.rootImage = rect.SceneObject.AddComponent<Image>();
+        return rect.SceneObject;
+    }
+
     /// <summary>Spot parameters with targets at the top left, top and top right of the canvas, and a spot pool under the canvas.</summary>
     public (SlotMainController.SpotLightParameter Param, SimpleObjectPool<SlotSpotLight> Pool, RectTransform Coin) AddSpots()
     {
-        var template = new SceneTemplate("SlotSpotLight", () =>
+        var container = Rect("Spots", Root, Vector2.Zero, new Vector2(1080, 1920));
+        SceneObject NewSpot()
         {
             var rect = RectTransform.Create("SpotLight", engine: Engine);
             rect.SizeDelta = new Vector2(24, 24);
-            var spot = rect.SceneObject.AddComponent<SlotSpotLight>();
-            spot.rootImage = rect.SceneObject.AddComponent<Image>();
+            rect.SceneObject.AddComponent<SlotSpotLight>().rootImage = rect.SceneObject.AddComponent<Image>();
             return rect.SceneObject;
-        });
-        var container = Rect("Spots", Root, Vector2.Zero, new Vector2(1080, 1920));
+        }
+
+        var template = NewSpot();
+        template.Transform.SetParent(container.Transform, false);
+        CopySource.Attach(template, NewSpot);
+        template.SetActive(false);
         var param = new SlotMainController.SpotLightParameter
         {
-            spotLightTemplate = template,
+            spotLightTemplate = template.GetComponent<SlotSpotLight>()!,
             spotLightContainer = container,
             powerPropertyUiTarget = Rect("PowerBar", Root, new Vector2(-300, 800), new Vector2(10, 10)),
             stabilityPropertyUiTarget = Rect("StabilityBar", Root, new Vector2(0, 800), new Vector2(10, 10)),
@@ -145,12 +159,7 @@ internal sealed class SlotMachineRig : IDisposable
         var coin = Rect("Coin", Root, new Vector2(400, 900), new Vector2(10, 10));
         SlotFrameBox.CoinCounterTarget = () => coin;
         var pool = new SimpleObjectPool<SlotSpotLight>(
-            () =>
-            {
-                var obj = template.Instantiate();
-                obj.Transform.SetParent(container.Transform, false);
-                return obj.GetComponent<SlotSpotLight>()!;
-            },
+            () => CopySource.Instantiate(template, container.Transform).GetComponent<SlotSpotLight>()!,
             static s => s.SceneObject.SetActive(true),
             s =>
             {
