@@ -39,6 +39,13 @@ public sealed class SlotDrawTests : IDisposable
         Assert.False(form.backToHomeButton.Interactable);
         _rig.Frame();
         Assert.Equal(ColorF.Red, form.goldNumText.Color);
+
+        // The paid draw runs on to its report, which counts the coins after the payment, and brings the buttons back.
+        _rig.RunFor(14f);
+        var report = Assert.Single(_rig.Reports, r => r.Name == "zot_pri_progress_slotdone");
+        Assert.Equal(_rig.Data.CoinCount.ToString(System.Globalization.CultureInfo.InvariantCulture), report["current_coin"]);
+        Assert.Equal("1", report["slot_times"]);
+        Assert.True(form.drawButton.SceneObject.ActiveSelf);
     }
 
     public static TheoryData<string[], int, string, bool> Outcomes => new()
