@@ -92,11 +92,12 @@ public static class Program
         }
     }
 
-    /// <summary>The user's data folder: $XDG_DATA_HOME/GearSprint, else ~/.local/share/GearSprint.</summary>
+    /// <summary>The user's data folder: $XDG_DATA_HOME/GearSprint when that is an absolute path, else ~/.local/share/GearSprint.</summary>
     public static string DefaultDataFolder()
     {
         var baseDir = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (string.IsNullOrEmpty(baseDir))
+        // A relative XDG_DATA_HOME is invalid and ignored, as every desktop program treats it.
+        if (string.IsNullOrEmpty(baseDir) || !Path.IsPathRooted(baseDir))
         {
             baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
         }

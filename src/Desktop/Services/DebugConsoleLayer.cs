@@ -40,6 +40,7 @@ public sealed class DebugConsoleLayer : IDesktopLayer
         if (_input.WentDown(KeyboardKey.F1))
         {
             IsOpen = !IsOpen;
+            EngineLog.Debug(IsOpen ? "Debug console opened." : "Debug console closed.");
         }
 
         if (!IsOpen || !_input.WentDown(MouseButton.Left))

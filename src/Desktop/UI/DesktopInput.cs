@@ -42,8 +42,11 @@ public sealed class DesktopInput : IDesktopLayer
         }
 
         var bindings = engine.GetService<PointerKeyBindings>();
-        foreach (var e in _input.Events)
+        var frameEvents = _input.Events;
+        // Indexed, so reading the frame's input allocates nothing.
+        for (int i = 0; i < frameEvents.Count; i++)
         {
+            var e = frameEvents[i];
             if (e.IsKey)
             {
                 if (bindings is not null && KeysByRaylib.TryGetValue((KeyboardKey)e.Code, out var key))
