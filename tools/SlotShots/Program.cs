@@ -1,21 +1,18 @@
-using System.Numerics;
 using Desktop.Fonts;
 using Desktop.UI;
 using Game;
 using Game.Content;
 using Game.Home;
+using Game.UI;
 using Game.UI.Form.Slot;
 using Game.Utility;
 using Platform.Engine;
-using Platform.Rendering;
-using Platform.UI;
 using Raylib_cs;
-using Image = Platform.UI.Image;
 
 // Renders two draws of the slot form in a 540 x 960 window at fixed 60 Hz steps and writes a numbered PNG series:
 // dotnet run --project tools/SlotShots -- [output folder] (default: shots/slot). Run it under xvfb-run on a server.
 // The game starts up as usual on a fresh save (second launch, so the flow waits at home) and the slot form is opened
-// over it; a small coin counter at the top right stands in for the coin form that coins fly to.
+// over it, with the coin counter that coin spots fly to.
 string output = Path.GetFullPath(args.Length > 0 ? args[0] : Path.Combine("shots", "slot"));
 Directory.CreateDirectory(output);
 string data = Path.Combine(Path.GetTempPath(), "gearsprint-slotshots-" + Guid.NewGuid().ToString("N"));
@@ -66,15 +63,16 @@ if (StartUpFailure.Of(engine) is { } failure || SlotResultGeneratorSystem.Curren
     return 1;
 }
 
+// The slot screen as the home flow shows it: the slot form with the coin counter above it.
 var open = SlotForm.OpenAsync();
-while (!open.IsCompleted && frame < 2000)
+var counter = CoinForm.OpenAsync();
+while (!(open.IsCompleted && counter.IsCompleted) && frame < 2000)
 {
     Frame();
 }
 
 var form = open.GetAwaiter().GetResult();
-var coins = AddCoinCounter(form);
-SlotFrameBox.CoinCounterTarget = () => coins.Target;
+counter.GetAwaiter().GetResult();
 
 // One series per draw: the seconds after the draw starts at which a picture is taken, and what it shows.
 (float At, string Name)[] series =
@@ -89,7 +87,6 @@ SlotFrameBox.CoinCounterTarget = () => coins.Target;
     (11.5f, "done"),
 };
 
-coins.Refresh();
 Frame("slot-00-idle");
 int index = 1;
 for (int draw = 0; draw < 2; draw++)
@@ -100,39 +97,13 @@ for (int draw = 0; draw < 2; draw++)
     {
         while ((float)engine.Clock.Time - start < at - Step)
         {
-            coins.Refresh();
-            Frame();
+                        Frame();
         }
 
-        coins.Refresh();
-        Frame($"slot-{index:00}-draw{draw + 1}-{name}");
+                Frame($"slot-{index:00}-draw{draw + 1}-{name}");
         index++;
     }
 }
 
 Raylib.CloseWindow();
 return 0;
-
-static CoinCounter AddCoinCounter(SlotForm form)
-{
-    var root = RectTransform.Of(form.SceneObject);
-    var pill = RectTransform.Create("CoinCounterStandIn", root);
-    pill.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-30, -30), new Vector2(300, 90));
-    var back = pill.SceneObject.AddComponent<Image>();
-    back.Sprite = Sprite.RoundedRectangle(45);
-    back.Color = new ColorF(0f, 0f, 0f, 0.45f);
-    var icon = RectTransform.Create("Coin", pill);
-    icon.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(12, 0), new Vector2(70, 70));
-    icon.SceneObject.AddComponent<Image>().Sprite = SlotSymbolSprites.Bonus;
-    var label = RectTransform.Create("Count", pill);
-    label.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(100, 0), new Vector2(190, 80));
-    var count = label.SceneObject.AddComponent<Label>();
-    count.FontSize = 48;
-    count.Alignment = TextAnchor.MiddleLeft;
-    return new CoinCounter(icon, count);
-}
-
-internal sealed record CoinCounter(RectTransform Target, Label Count)
-{
-    public void Refresh() => Count.Text = (Game.GameSystem.GameDataSystem.Current?.CoinCount ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
-}

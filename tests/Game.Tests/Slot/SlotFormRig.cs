@@ -19,8 +19,8 @@ namespace Game.Tests.Slot;
 
 /// <summary>
 /// The form rig with the save data, the game and slot settings as shipped, the shipped tables, the routine runner,
-/// the slot generator and the report system, and the slot form's template with stand-in cell lists. Coin spots fly
-/// to a point at the top right. It records the reward-car and back-home events with their senders.
+/// the slot generator and the report system, and the coin form open. It records the reward-car and back-home events
+/// with their senders.
 /// </summary>
 internal sealed class SlotFormRig : IDisposable
 {
@@ -39,9 +39,7 @@ internal sealed class SlotFormRig : IDisposable
         SystemUtility.Append(new CoroutineSystem());
         SystemUtility.Append(new SlotResultGeneratorSystem());
         SystemUtility.Append(new ReportEventSystem());
-        CoinTarget = RectTransform.Create("CoinTarget", engine: Forms.Engine);
-        CoinTarget.Transform.Position = new Vector3(900, 1850, 0);
-        SlotFrameBox.CoinCounterTarget = () => CoinTarget;
+        Coins = Forms.Open<CoinForm>();
         Forms.Events.Subscribe(OnShowRewardCarAnimEventArgs.UniqueId, (sender, _) => Heard.Add(("reward car", sender, Seconds)));
         Forms.Events.Subscribe(OnClickSlotBackHomeEventArgs.UniqueId, (sender, _) => Heard.Add(("back home", sender, Seconds)));
     }
@@ -50,7 +48,8 @@ internal sealed class SlotFormRig : IDisposable
 
     public GameDataSystem Data { get; }
 
-    public RectTransform CoinTarget { get; }
+    /// <summary>The coin counter, open as it is on the home screen; coin spots fly to it.</summary>
+    public CoinForm Coins { get; }
 
     /// <summary>Reward-car and back-home events as delivered: what, who sent it, when.</summary>
     public List<(string What, object? Sender, float Time)> Heard { get; } = new();
@@ -75,7 +74,6 @@ internal sealed class SlotFormRig : IDisposable
 
     public void Dispose()
     {
-        SlotFrameBox.CoinCounterTarget = null;
         GameRandom.Source = _savedRandom;
         Forms.Dispose();
         SettingUtility.Clear();

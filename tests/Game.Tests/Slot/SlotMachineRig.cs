@@ -190,7 +190,7 @@ internal sealed class SlotMachineRig : IDisposable
 
     public void Dispose()
     {
-        SlotFrameBox.CoinCounterTarget = null;
+        SlotFrameBox.CoinCounterTarget = SlotFrameBox.DefaultCoinCounterTarget;
         EngineLog.Sink -= _sink;
         Bed.Dispose();
     }

@@ -39,7 +39,7 @@ public static class SlotFormTemplate
     {
         var (root, form) = UiKit.NewForm<SlotForm>();
         UiKit.Image(root, "Backdrop", Backdrop).RectTransform.Stretch();
-        UiKit.Label(root, "Title", "SLOT MACHINE", 84, CabinetRim, new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(900, 110));
+        UiKit.Label(root, "Title", "SLOT MACHINE", 84, CabinetRim, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(900, 110));
 
         var bars = BuildPropertyBars(root);
 
@@ -181,7 +181,7 @@ public static class SlotFormTemplate
 
     private static (CarPropertiesDetailDisplayer displayer, RectTransform powerTarget, RectTransform stabilityTarget, RectTransform no2Target) BuildPropertyBars(RectTransform root)
     {
-        var panel = UiKit.Image(root, "CarProperties", new ColorF(0.11f, 0.12f, 0.20f), new Vector2(0.5f, 1f), new Vector2(0, -270), new Vector2(980, 330), Sprite.RoundedRectangle(36));
+        var panel = UiKit.Image(root, "CarProperties", new ColorF(0.11f, 0.12f, 0.20f), new Vector2(0.5f, 1f), new Vector2(0, -285), new Vector2(980, 330), Sprite.RoundedRectangle(36));
         var displayer = panel.SceneObject.AddComponent<CarPropertiesDetailDisplayer>();
         displayer.upgradeEffectTime = 1f;
         var rows = new (string Name, string Caption, Sprite Icon, ColorF Color)[]
