@@ -20,16 +20,12 @@ public static class SlotFormTemplate
     public const float CellSpace = 20f;
     public const float CellPaddingBottom = 10f;
 
-    private static readonly ColorF Backdrop = new(0.06f, 0.07f, 0.13f);
     private static readonly ColorF Cabinet = new(0.55f, 0.08f, 0.16f);
-    private static readonly ColorF CabinetRim = new(1.0f, 0.76f, 0.22f);
     private static readonly ColorF ReelFace = new(0.97f, 0.96f, 0.92f);
     private static readonly ColorF FrameRest = new(0.35f, 0.30f, 0.28f);
     private static readonly ColorF HaloGold = new(1.0f, 0.93f, 0.55f);
-    private static readonly ColorF Track = new(0.16f, 0.17f, 0.25f);
     private static readonly ColorF CapShade = new(0.33f, 0.35f, 0.46f);
     private static readonly ColorF DrawGreen = new(0.16f, 0.70f, 0.32f);
-    private static readonly ColorF BackBlue = new(0.20f, 0.32f, 0.60f);
 
     /// <summary>Registers the template with the resource manager.</summary>
     public static void Register(ResourceComponent resources) => resources.RegisterTemplate(FormTemplates.PathOf<SlotForm>(), Build);
@@ -38,12 +34,12 @@ public static class SlotFormTemplate
     public static SceneObject Build()
     {
         var (root, form) = UiKit.NewForm<SlotForm>();
-        UiKit.Image(root, "Backdrop", Backdrop).RectTransform.Stretch();
-        UiKit.Label(root, "Title", "SLOT MACHINE", 84, CabinetRim, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(900, 110));
+        UiKit.Image(root, "Backdrop", UiPalette.Ink).RectTransform.Stretch();
+        UiKit.Label(root, "Title", "SLOT MACHINE", UiPalette.TitleSize, UiPalette.Accent, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(900, 110));
 
         var bars = BuildPropertyBars(root);
 
-        var cabinetRim = UiKit.Image(root, "CabinetRim", CabinetRim, Center, new Vector2(0, -90), new Vector2(1000, 820), Sprite.RoundedRectangle(48));
+        var cabinetRim = UiKit.Image(root, "CabinetRim", UiPalette.Accent, Center, new Vector2(0, -90), new Vector2(1000, 820), Sprite.RoundedRectangle(48));
         var cabinet = UiKit.Image(cabinetRim.RectTransform, "Cabinet", Cabinet, Center, Vector2.Zero, new Vector2(970, 790), Sprite.RoundedRectangle(40));
         var window = UiKit.Rect(cabinet.RectTransform, "ReelWindow", Center, new Vector2(0, 0), new Vector2(900, 680));
         UiKit.Image(window, "WindowShade", new ColorF(0.20f, 0.03f, 0.07f), Center, Vector2.Zero, new Vector2(900, 680), Sprite.RoundedRectangle(24));
@@ -70,13 +66,13 @@ public static class SlotFormTemplate
         // Bottom buttons: the draw button with the cost beside a coin, and the way home.
         var draw = UiKit.Image(root, "DrawButton", DrawGreen, new Vector2(0.5f, 0f), new Vector2(110, 230), new Vector2(600, 200), Sprite.RoundedRectangle(60));
         form.drawButton = draw.SceneObject.AddComponent<Button>();
-        UiKit.Label(draw.RectTransform, "DrawLabel", "SPIN", 76, ColorF.White, Center, new Vector2(-110, 0), new Vector2(300, 120));
+        UiKit.Label(draw.RectTransform, "DrawLabel", "SPIN", UiPalette.HeadingSize, UiPalette.Text, Center, new Vector2(-110, 0), new Vector2(300, 120));
         UiKit.Image(draw.RectTransform, "CoinIcon", ColorF.White, Center, new Vector2(90, 0), new Vector2(72, 72), SlotSymbolSprites.Bonus).RaycastTarget = false;
         form.goldNumText = UiKit.Label(draw.RectTransform, "Cost", "0", 56, ColorF.White, Center, new Vector2(200, 0), new Vector2(160, 100), TextAnchor.MiddleLeft);
 
-        var back = UiKit.Image(root, "BackToHomeButton", BackBlue, new Vector2(0.5f, 0f), new Vector2(-370, 230), new Vector2(240, 160), Sprite.RoundedRectangle(48));
+        var back = UiKit.Image(root, "BackToHomeButton", UiPalette.Secondary, new Vector2(0.5f, 0f), new Vector2(-370, 230), new Vector2(240, 160), Sprite.RoundedRectangle(48));
         form.backToHomeButton = back.SceneObject.AddComponent<Button>();
-        UiKit.Label(back.RectTransform, "BackLabel", "HOME", 52, ColorF.White, Center, Vector2.Zero, new Vector2(220, 100));
+        UiKit.Label(back.RectTransform, "BackLabel", "HOME", UiPalette.ButtonSize, UiPalette.Text, Center, Vector2.Zero, new Vector2(220, 100));
         form.backToHomeButtonAnimator = Pulse(back.SceneObject, "Hint", 0.9f, 1.08f);
 
         // Spots fly over everything; coins fly to the coin counter, which is another form.
@@ -181,7 +177,7 @@ public static class SlotFormTemplate
 
     private static (CarPropertiesDetailDisplayer displayer, RectTransform powerTarget, RectTransform stabilityTarget, RectTransform no2Target) BuildPropertyBars(RectTransform root)
     {
-        var panel = UiKit.Image(root, "CarProperties", new ColorF(0.11f, 0.12f, 0.20f), new Vector2(0.5f, 1f), new Vector2(0, -285), new Vector2(980, 330), Sprite.RoundedRectangle(36));
+        var panel = UiKit.Image(root, "CarProperties", UiPalette.Panel, new Vector2(0.5f, 1f), new Vector2(0, -285), new Vector2(980, 330), UiPalette.Rounded);
         var displayer = panel.SceneObject.AddComponent<CarPropertiesDetailDisplayer>();
         displayer.upgradeEffectTime = 1f;
         var rows = new (string Name, string Caption, Sprite Icon, ColorF Color)[]
@@ -196,9 +192,9 @@ public static class SlotFormTemplate
             var (name, caption, icon, color) = rows[i];
             var row = UiKit.Rect(panel.RectTransform, name + "Row", Center, new Vector2(0, 100 - (i * 100)), new Vector2(940, 90));
             UiKit.Image(row, name + "Icon", ColorF.White, Center, new Vector2(-420, 0), new Vector2(72, 72), icon).RaycastTarget = false;
-            UiKit.Label(row, name + "Caption", caption, 40, ColorF.White, Center, new Vector2(-260, 0), new Vector2(220, 70), TextAnchor.MiddleLeft);
+            UiKit.Label(row, name + "Caption", caption, UiPalette.BodySize, UiPalette.Text, Center, new Vector2(-260, 0), new Vector2(220, 70), TextAnchor.MiddleLeft);
             var bar = UiKit.Rect(row, name + "Bar", Center, new Vector2(150, 0), new Vector2(560, 44));
-            UiKit.Image(bar, name + "Track", Track, Center, Vector2.Zero, new Vector2(560, 44), Sprite.RoundedRectangle(14)).RaycastTarget = false;
+            UiKit.Image(bar, name + "Track", UiPalette.Track, Center, Vector2.Zero, new Vector2(560, 44), UiPalette.BarShape).RaycastTarget = false;
             var max = Filled(UiKit.Image(bar, name + "Max", CapShade, Center, Vector2.Zero, new Vector2(560, 44)));
             var current = Filled(UiKit.Image(bar, name + "Current", color, Center, Vector2.Zero, new Vector2(560, 44)));
             var arrow = UiKit.Image(row, name + "Arrow", new ColorF(0.35f, 1f, 0.45f), Center, new Vector2(455, 0), new Vector2(56, 70), SlotSymbolSprites.UpArrow);
