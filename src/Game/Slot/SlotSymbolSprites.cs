@@ -1,5 +1,4 @@
 using System.Numerics;
-using Game.Content;
 using Platform.Rendering;
 using Platform.UI;
 
@@ -13,15 +12,15 @@ namespace Game.UI.Form.Slot;
 /// </summary>
 public static class SlotSymbolSprites
 {
-    public static readonly ColorF PowerColor = UiPalette.Power;
-    public static readonly ColorF StabilityColor = UiPalette.Stability;
-    public static readonly ColorF BoostColor = UiPalette.Nitro;
+    public static readonly ColorF PowerColor = new(0.93f, 0.26f, 0.21f);
+    public static readonly ColorF StabilityColor = new(0.13f, 0.52f, 0.95f);
+    public static readonly ColorF BoostColor = new(0.0f, 0.72f, 0.68f);
     public static readonly ColorF BonusColor = new(1.0f, 0.72f, 0.05f);
     public static readonly ColorF SevenColor = new(0.80f, 0.10f, 0.42f);
 
     private static readonly ColorF Glyph = ColorF.White;
     private static readonly ColorF Gold = new(1.0f, 0.80f, 0.20f);
-    private static readonly ColorF DarkGold = UiPalette.AccentDark;
+    private static readonly ColorF DarkGold = new(0.80f, 0.52f, 0.0f);
 
     public static Sprite Power { get; } = Sprite.Vector(
         "SlotPower",
