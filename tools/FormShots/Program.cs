@@ -166,14 +166,7 @@ public static class Program
     private static SceneObject BuildGarageSet(GameEngine engine)
     {
         var root = new SceneObject("GarageSet", engine);
-        void Add(string name, PrimitiveType shape, Vector3 position, Vector3 scale, ColorF color)
-        {
-            var obj = new SceneObject(name, engine);
-            obj.Transform.SetParent(root.Transform, false);
-            obj.AddComponent<MeshRenderer>().Set(shape, new Material(color));
-            obj.Transform.Position = position;
-            obj.Transform.LocalScale = scale;
-        }
+        void Add(string name, PrimitiveType shape, Vector3 position, Vector3 scale, ColorF color) => AddShape(root, name, shape, position, scale, color);
 
         Add("Floor", PrimitiveType.Box, new Vector3(0, -0.05f, 4), new Vector3(14, 0.1f, 14), new ColorF(0.32f, 0.33f, 0.36f));
         Add("BackWall", PrimitiveType.Box, new Vector3(0, 4, 9), new Vector3(14, 8, 0.2f), new ColorF(0.42f, 0.45f, 0.52f));
@@ -238,14 +231,7 @@ public static class Program
     private static SceneObject BuildTestSet(GameEngine engine)
     {
         var root = new SceneObject("QualityTestSet", engine);
-        void Add(string name, PrimitiveType shape, Vector3 position, Vector3 scale, ColorF color)
-        {
-            var obj = new SceneObject(name, engine);
-            obj.Transform.SetParent(root.Transform, false);
-            obj.AddComponent<MeshRenderer>().Set(shape, new Material(color));
-            obj.Transform.Position = position;
-            obj.Transform.LocalScale = scale;
-        }
+        void Add(string name, PrimitiveType shape, Vector3 position, Vector3 scale, ColorF color) => AddShape(root, name, shape, position, scale, color);
 
         Add("Road", PrimitiveType.Plane, new Vector3(0, 0, 20), new Vector3(1.2f, 1, 6), new ColorF(0.28f, 0.29f, 0.32f));
         for (int i = 0; i < 12; i++)
@@ -271,6 +257,15 @@ public static class Program
         cameraObject.Transform.LookAt(new Vector3(0, 0.5f, 10));
         cameraObject.AddComponent<GameMainCamera>();
         return root;
+    }
+
+    private static void AddShape(SceneObject root, string name, PrimitiveType shape, Vector3 position, Vector3 scale, ColorF color)
+    {
+        var obj = new SceneObject(name, root.Engine);
+        obj.Transform.SetParent(root.Transform, false);
+        obj.AddComponent<MeshRenderer>().Set(shape, new Material(color));
+        obj.Transform.Position = position;
+        obj.Transform.LocalScale = scale;
     }
 
     /// <summary>A caption on its own canvas in the common layer, drawn by the UI camera over the 3D picture.</summary>

@@ -1,6 +1,6 @@
-using System.Numerics;
 using Platform.Rendering;
 using Platform.UI;
+using static Platform.UI.VectorOutlines;
 
 namespace Game.Content;
 
@@ -30,40 +30,4 @@ public static class FormSprites
         "Garage",
         (ColorF.White, Points(0.08f, 0.55f, 0.5f, 0.92f, 0.92f, 0.55f, 0.82f, 0.55f, 0.82f, 0.08f, 0.18f, 0.08f, 0.18f, 0.55f)),
         (new ColorF(0, 0, 0, 0.35f), Points(0.3f, 0.08f, 0.7f, 0.08f, 0.7f, 0.45f, 0.3f, 0.45f)));
-
-    private static Vector2[] Points(params float[] xy)
-    {
-        var points = new Vector2[xy.Length / 2];
-        for (int i = 0; i < points.Length; i++)
-        {
-            points[i] = new Vector2(xy[2 * i], xy[(2 * i) + 1]);
-        }
-
-        return points;
-    }
-
-    private static Vector2[] Disc(float radius, int segments = 48)
-    {
-        var points = new Vector2[segments];
-        for (int i = 0; i < segments; i++)
-        {
-            float a = MathF.Tau * i / segments;
-            points[i] = new Vector2(0.5f + (radius * MathF.Cos(a)), 0.5f + (radius * MathF.Sin(a)));
-        }
-
-        return points;
-    }
-
-    private static Vector2[] Star(float outer, float inner)
-    {
-        var points = new Vector2[10];
-        for (int i = 0; i < 10; i++)
-        {
-            float a = (MathF.PI / 2f) + (MathF.PI * i / 5f);
-            float r = i % 2 == 0 ? outer : inner;
-            points[i] = new Vector2(0.5f + (r * MathF.Cos(a)), 0.5f + (r * MathF.Sin(a)));
-        }
-
-        return points;
-    }
 }

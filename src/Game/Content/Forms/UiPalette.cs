@@ -27,11 +27,12 @@ public static class UiPalette
 
     public static readonly ColorF Muted = new(0.64f, 0.69f, 0.78f);
 
-    public static readonly ColorF Power = new(0.93f, 0.26f, 0.21f);
+    /// <summary>The three car properties, in the slot machine's symbol colours.</summary>
+    public static readonly ColorF Power = Game.UI.Form.Slot.SlotSymbolSprites.PowerColor;
 
-    public static readonly ColorF Stability = new(0.13f, 0.52f, 0.95f);
+    public static readonly ColorF Stability = Game.UI.Form.Slot.SlotSymbolSprites.StabilityColor;
 
-    public static readonly ColorF Nitro = new(0f, 0.72f, 0.68f);
+    public static readonly ColorF Nitro = Game.UI.Form.Slot.SlotSymbolSprites.BoostColor;
 
     /// <summary>A dimming veil behind a dialog.</summary>
     public static readonly ColorF Veil = new(0f, 0f, 0f, 0.62f);

@@ -80,6 +80,8 @@ public sealed class UIPerspectiveCamera : StaticUIElement
             return;
         }
 
+        // The canvas may not have been laid out since it was pointed at the UI camera.
+        formCanvas.UpdateLayout();
         var image = renderTargetImage.Transform.Position;
         var t = camera.Transform;
         t.Position = new System.Numerics.Vector3(image.X, image.Y, t.Position.Z);
