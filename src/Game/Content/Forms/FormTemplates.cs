@@ -23,6 +23,8 @@ public static partial class FormTemplates
         Add<GarageForm>(resources, BuildGarageForm);
         Add<AppScoreForm>(resources, BuildAppScoreForm);
         GuideFormTemplates.Register(resources);
+        ResultFormTemplates.Register(resources);
+        SlotFormTemplate.Register(resources);
     }
 
     /// <summary>The full path of a form class's template in the common content folder.</summary>
