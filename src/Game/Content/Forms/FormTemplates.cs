@@ -10,12 +10,18 @@ namespace Game.Content;
 /// Registers the game's form templates under "Assets/Game/UI/Form/" + the form's class name + ".template" with the
 /// resource manager.
 /// </summary>
-public static class FormTemplates
+public static partial class FormTemplates
 {
     public static void Register(ResourceComponent resources)
     {
         ArgumentNullException.ThrowIfNull(resources);
         Add<BlackForm>(resources, BuildBlackForm);
+        Add<ControlForm>(resources, BuildControlForm);
+        Add<LoadingForm>(resources, BuildLoadingForm);
+        Add<CoinForm>(resources, BuildCoinForm);
+        Add<HomeForm>(resources, BuildHomeForm);
+        Add<GarageForm>(resources, BuildGarageForm);
+        Add<AppScoreForm>(resources, BuildAppScoreForm);
         GuideFormTemplates.Register(resources);
     }
 
