@@ -18,9 +18,10 @@ namespace FormShots;
 /// screens that no game flow opens yet can be looked at. Each shot starts the game, waits for start-up, sets the
 /// screen up and writes the last of a run of frames; it prints the mean frame time of that run.
 ///   dotnet run --project tools/FormShots -- [--out DIR] [--width W --height H] [SHOT...]
-/// Shots: quality (the game camera at the best and the lowest quality level), loading, home, garage, rating.
+/// Shots: quality (the game camera at the best and the lowest quality level), loading, home, garage, rating, burst
+/// (coins flying to the counter), victory, fail, guide-shift, guide-nitro, guide-home.
 /// </summary>
-public static class Program
+public static partial class Program
 {
     private const int MeasuredFrames = 120;
 
@@ -116,6 +117,28 @@ public static class Program
                         };
                     });
                     break;
+                case "burst":
+                {
+                    var garage = BuildGarageSet(engine);
+                    Open(engine, host, ControlForm.OpenAsync());
+                    var home = Open(engine, host, HomeForm.OpenAsync());
+                    var coin = Open(engine, host, CoinForm.OpenAsync());
+                    host.Run(5, null, null);
+                    coin.BurstCoinAnimation(300, home.GoSlotButton!.Transform.Position);
+                    // Mid-flight: about a third of a second at the game's 60 Hz.
+                    Raylib.SetTargetFPS(60);
+                    var path = Path.Combine(outDir, $"burst-{width}x{height}.png");
+                    host.Run(22, null, path);
+                    Raylib.SetTargetFPS(0);
+                    Console.WriteLine($"burst: mid-flight -> {path}");
+                    HomeForm.Close();
+                    CoinForm.Close();
+                    ControlForm.Close();
+                    SceneObject.Destroy(garage);
+                    host.Run(2, null, null);
+                    break;
+                }
+
                 case "rating":
                     FormShot(engine, host, outDir, "rating", width, height, () =>
                     {
@@ -134,6 +157,11 @@ public static class Program
                     });
                     break;
                 default:
+                    if (ResultAndGuideShot(engine, host, outDir, shot, width, height))
+                    {
+                        break;
+                    }
+
                     Console.Error.WriteLine("Unknown shot: " + shot);
                     return 2;
             }
@@ -217,6 +245,8 @@ public static class Program
 
         SceneObject.Destroy(caption.Canvas!.SceneObject);
         SceneObject.Destroy(set);
+        // Destroys take effect at the end of a frame: the next shot's game camera must not meet this one.
+        host.Run(2, null, null);
     }
 
     private static double Measure(DesktopHost host, string path)

@@ -59,8 +59,13 @@ public static class SlotSymbolSprites
     /// <summary>A broader outline for the glow around a blinking frame.</summary>
     public static Sprite FrameHalo { get; } = Outline("SlotFrameHalo", 0.14f);
 
+    /// <summary>The arrow beside a property bar that rises.</summary>
+    public static Sprite UpArrow { get; } = Sprite.Vector(
+        "SlotUpArrow",
+        (ColorF.White, Points(0.5f, 0.95f, 0.92f, 0.50f, 0.66f, 0.50f, 0.66f, 0.05f, 0.34f, 0.05f, 0.34f, 0.50f, 0.08f, 0.50f)));
+
     /// <summary>Every sprite above by its name.</summary>
-    public static IEnumerable<Sprite> All => [Power, Stability, Boost, Bonus, Seven, Frame, FrameHalo];
+    public static IEnumerable<Sprite> All => [Power, Stability, Boost, Bonus, Seven, Frame, FrameHalo, UpArrow];
 
     private static Vector2[] Chevron(float dy) =>
         Points(0.24f, 0.42f + dy, 0.50f, 0.68f + dy, 0.76f, 0.42f + dy, 0.76f, 0.29f + dy, 0.50f, 0.55f + dy, 0.24f, 0.29f + dy);

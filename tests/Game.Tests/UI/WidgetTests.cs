@@ -141,17 +141,10 @@ public sealed class WidgetTests : IDisposable
     [Fact]
     public void APanelSlidesInFromOutsideAndANewSlideCancelsTheOld()
     {
-        var parent = RectTransform.Create("Parent", null, _rig.Engine);
-        var panel = RectTransform.Create("Panel", parent);
-        var inside = RectTransform.Create("Inside", parent);
-        inside.AnchoredPosition = new Vector2(0, 100);
-        var outside = RectTransform.Create("Outside", parent);
-        outside.AnchoredPosition = new Vector2(0, 600);
-        var slide = panel.SceneObject.AddComponent<MoveInAndOutPanel>();
-        slide.rootTransform = panel;
-        slide.insidePoint = inside;
-        slide.outsidePoint = outside;
-        slide.moveInTime = 0.5f;
+        var slide = NewPanel(0.5f);
+        var panel = slide.rootTransform!;
+        var outside = slide.outsidePoint!;
+        slide.insidePoint!.AnchoredPosition = new Vector2(0, 100);
         slide.moveOutTime = 0.5f;
 
         int inDone = 0;
@@ -179,6 +172,33 @@ public sealed class WidgetTests : IDisposable
         slide.Enabled = true;
         slide.AlignToOutsidePoint();
         Assert.Equal(outside.Transform.Position, panel.Transform.Position);
+    }
+
+    [Fact]
+    public void AGroupOfPanelsReportsWhenTheLastIsInAndNeverHangsItsCaller()
+    {
+        int reports = 0;
+        MoveInAndOutPanel.MoveInAll(null, () => reports++);
+        MoveInAndOutPanel.MoveInAll(Array.Empty<MoveInAndOutPanel>(), () => reports++);
+        Assert.Equal(2, reports);
+
+        var slow = NewPanel(1f);
+        var fast = NewPanel(0.3f);
+        MoveInAndOutPanel.MoveInAll(new[] { slow, fast }, () => reports++);
+        _rig.Host.RunSeconds(0.5f);
+        Assert.Equal(2, reports);
+        _rig.Host.RunSeconds(0.6f);
+        Assert.Equal(3, reports);
+
+        // A panel switched off on its way in counts as arrived once the others are in.
+        MoveInAndOutPanel.MoveInAll(new[] { slow, fast }, () => reports++);
+        _rig.Frame(2);
+        slow.Enabled = false;
+        Assert.Equal(3, reports);
+        _rig.Host.RunSeconds(0.4f);
+        Assert.Equal(4, reports);
+        _rig.Host.RunSeconds(1f);
+        Assert.Equal(4, reports);
     }
 
     [Fact]
@@ -276,6 +296,21 @@ public sealed class WidgetTests : IDisposable
         Assert.True(texture.IsDestroyed);
         Assert.False(camera.Enabled);
         Assert.Null(part.RenderTargetImage.Texture);
+    }
+
+    private MoveInAndOutPanel NewPanel(float seconds)
+    {
+        var parent = RectTransform.Create("Parent", null, _rig.Engine);
+        var panel = RectTransform.Create("Panel", parent);
+        var inside = RectTransform.Create("Inside", parent);
+        var outside = RectTransform.Create("Outside", parent);
+        outside.AnchoredPosition = new Vector2(0, 600);
+        var slide = panel.SceneObject.AddComponent<MoveInAndOutPanel>();
+        slide.rootTransform = panel;
+        slide.insidePoint = inside;
+        slide.outsidePoint = outside;
+        slide.moveInTime = seconds;
+        return slide;
     }
 
     private (BurstItemAnimator Animator, RectTransform Template) NewBurst()

@@ -24,6 +24,8 @@ public static partial class FormTemplates
         Add<AppScoreForm>(resources, BuildAppScoreForm);
         Add<Game.UI.Form.Battle.BattleForm>(resources, BuildBattleForm);
         GuideFormTemplates.Register(resources);
+        ResultFormTemplates.Register(resources);
+        SlotFormTemplate.Register(resources);
     }
 
     /// <summary>The full path of a form class's template in the common content folder.</summary>

@@ -34,7 +34,6 @@ public sealed class LevelGearShiftGuideSystem : RaceGuideSystem<LevelGearShiftGu
     private EventHandler<GameEventArgs>? onPlayerClick;
     private bool clicked;
     private bool guideStepOpen;
-    private bool blockingInput;
 
     public override int ID => UniqueId;
 
@@ -82,7 +81,6 @@ public sealed class LevelGearShiftGuideSystem : RaceGuideSystem<LevelGearShiftGu
         // Removed from outside (not by a routine ending the tutorial): stop the routines and leave nothing behind.
         CommonUtility.StopCoroutine(stageJudgeStartCoroutine);
         CommonUtility.StopCoroutine(stageSecondCoroutine);
-        BlockInput(false);
         EndGuideStep();
     }
 
@@ -199,17 +197,6 @@ public sealed class LevelGearShiftGuideSystem : RaceGuideSystem<LevelGearShiftGu
             realSeconds += Time.UnscaledDeltaTime;
             yield return null;
         }
-    }
-
-    /// <summary>The full-screen input block of the first stage, which only this tutorial lifts again.</summary>
-    private void BlockInput(bool block)
-    {
-        if (block || blockingInput)
-        {
-            UIUtility.EnableFullScreenUIBlock(block);
-        }
-
-        blockingInput = block;
     }
 
     /// <summary>Stops listening for the tap, restores the time, puts the dial parts back and closes the overlay.</summary>

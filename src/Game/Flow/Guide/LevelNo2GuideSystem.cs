@@ -26,7 +26,6 @@ public sealed class LevelNo2GuideSystem : RaceGuideSystem<LevelNo2GuideSystem>
     private EventHandler<GameEventArgs>? onGameStarted;
     private EventHandler<GameEventArgs>? onNitroPressed;
     private bool pressed;
-    private bool blockingInput;
     private bool guideOpen;
 
     public override int ID => UniqueId;
@@ -115,10 +114,9 @@ public sealed class LevelNo2GuideSystem : RaceGuideSystem<LevelNo2GuideSystem>
         }
     }
 
-    /// <summary>Stops listening for the press, puts the nitro button back, closes the overlay, restores the time and lifts the block.</summary>
+    /// <summary>Stops listening for the press, puts the nitro button back, closes the overlay and restores the time.</summary>
     private void EndGuide()
     {
-        BlockInput(false);
         Unsubscribe(OnPlayerTouchDownNo2EventArgs.UniqueId, onNitroPressed!);
         if (!guideOpen)
         {
@@ -129,15 +127,5 @@ public sealed class LevelNo2GuideSystem : RaceGuideSystem<LevelNo2GuideSystem>
         NoviceNo2GuideForm.Current?.ResetUiIntoGuideForm();
         NoviceNo2GuideForm.Close();
         ResetTimeScale();
-    }
-
-    private void BlockInput(bool block)
-    {
-        if (block || blockingInput)
-        {
-            UIUtility.EnableFullScreenUIBlock(block);
-        }
-
-        blockingInput = block;
     }
 }

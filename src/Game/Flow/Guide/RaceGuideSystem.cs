@@ -1,5 +1,6 @@
 using Game.GameEvent;
 using Game.GameSystem;
+using Game.UI;
 using Game.Utility;
 using Platform.Engine;
 using Platform.Framework;
@@ -17,6 +18,7 @@ public abstract class RaceGuideSystem<T> : SystemBase<T>
 {
     private float originFixedDeltaTime;
     private EventHandler<GameEventArgs>? onCarFinished;
+    private bool blockingInput;
 
     /// <summary>The physics step when the system was added.</summary>
     public float OriginFixedDeltaTime => originFixedDeltaTime;
@@ -42,6 +44,19 @@ public abstract class RaceGuideSystem<T> : SystemBase<T>
         {
             Framework.EventComponent.TryUnSubscribe(OnCarEnterLevelCompleteAreaEventArgs.UniqueId, onCarFinished);
         }
+
+        BlockInput(false);
+    }
+
+    /// <summary>Switches the full-screen input block on, or off again when this tutorial switched it on.</summary>
+    protected void BlockInput(bool block)
+    {
+        if (block || blockingInput)
+        {
+            UIUtility.EnableFullScreenUIBlock(block);
+        }
+
+        blockingInput = block;
     }
 
     /// <summary>Time scale <paramref name="timeScale"/>, and the current physics step scaled by the same factor.</summary>

@@ -27,8 +27,64 @@ public sealed class MoveInAndOutPanel : Behaviour
     public Ease moveOutEaseType = Ease.InCubic;
 
     private bool isMoving;
+    private Action? stoppedWithoutArriving;
 
     public bool IsMoving => isMoving;
+
+    /// <summary>
+    /// Slides every panel in and calls <paramref name="onAllIn"/> once, when none of them is moving any more: at once
+    /// for no panels (or only missing ones), and also when a panel is switched off before it arrives, so a caller
+    /// waiting for the panels never waits forever.
+    /// </summary>
+    public static void MoveInAll(IReadOnlyList<MoveInAndOutPanel?>? panels, Action onAllIn)
+    {
+        ArgumentNullException.ThrowIfNull(onAllIn);
+        if (panels is null)
+        {
+            onAllIn();
+            return;
+        }
+
+        bool done = false;
+        void Check()
+        {
+            if (done)
+            {
+                return;
+            }
+
+            foreach (var panel in panels)
+            {
+                if (panel is { IsDestroyed: false, IsMoving: true })
+                {
+                    return;
+                }
+            }
+
+            done = true;
+            foreach (var panel in panels)
+            {
+                if (panel is not null)
+                {
+                    panel.stoppedWithoutArriving = null;
+                }
+            }
+
+            onAllIn();
+        }
+
+        foreach (var panel in panels)
+        {
+            if (panel is { IsDestroyed: false })
+            {
+                panel.stoppedWithoutArriving = Check;
+                panel.MoveIn(Check);
+            }
+        }
+
+        // Panels that could not start (switched off, or missing their anchors) do not hold the others up.
+        Check();
+    }
 
     /// <summary>Slides in from the outside anchor; <paramref name="onComplete"/> runs when it has arrived.</summary>
     public void MoveIn(Action? onComplete = null)
@@ -99,6 +155,9 @@ public sealed class MoveInAndOutPanel : Behaviour
     {
         StopAllCoroutines();
         isMoving = false;
+        var stopped = stoppedWithoutArriving;
+        stoppedWithoutArriving = null;
+        stopped?.Invoke();
     }
 
     private static System.Numerics.Vector3 LocalPointOf(RectTransform root, RectTransform anchor)
