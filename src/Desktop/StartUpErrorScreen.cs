@@ -84,7 +84,7 @@ public sealed class StartUpErrorScreen : IDesktopLayer
         var screen = new StartUpErrorScreen();
         try
         {
-            for (int frame = 1; !Raylib.WindowShouldClose() && !Raylib.IsKeyPressed(KeyboardKey.Escape); frame++)
+            for (int frame = 1; !Raylib.WindowShouldClose() && !EscapePressed(); frame++)
             {
                 bool last = maxFrames is int m && frame >= m;
                 Raylib.BeginDrawing();
@@ -111,6 +111,19 @@ public sealed class StartUpErrorScreen : IDesktopLayer
         }
 
         return ExitCode;
+    }
+
+    /// <summary>True when Esc went down since the last frame, a tap shorter than a frame included (Raylib queues every press).</summary>
+    private static bool EscapePressed()
+    {
+        bool pressed = false;
+        int key;
+        while ((key = Raylib.GetKeyPressed()) != 0)
+        {
+            pressed |= key == (int)KeyboardKey.Escape;
+        }
+
+        return pressed;
     }
 
     /// <summary>Draws the whole screen into the back buffer at the window's current size.</summary>
