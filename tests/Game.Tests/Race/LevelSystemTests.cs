@@ -249,6 +249,28 @@ public sealed class LevelSystemTests : IDisposable
     }
 
     [Fact]
+    public void TheHitDetectorCountsEachSlowDownBoxOnceAndNoOtherTrigger()
+    {
+        var car = _race.Player;
+        car.RemoveComponent(CarEngine.UniqueId);
+        car.RemoveComponent(CarWheelFriction.UniqueId);
+        int hits = 0;
+        EventHandler<Platform.Framework.GameEventArgs> onHit = (_, _) => hits++;
+        car.SubscribeComponentsInnerEvent(OnPlayerCarCollideObstacleEventArgs.UniqueId, onHit);
+        car.AddComponent(new CarRewardStageCollideDetector());
+        var first = _race.Bed.Engine.Scenes.Loaded.SelectMany(s => s.RootObjects).SelectMany(r => r.GetComponentsInChildren<IPlaceableObstacle>()).First();
+        var box = ((ElementObstacleGroup)first).TriggerBox!;
+
+        // From before the finish box, through it and into the first obstacle's slow-down box.
+        Teleport(car, 396f, 12f);
+        Assert.True(_race.Bed.RunUntil(() => hits > 0, 240), "The first obstacle was not counted.");
+        _race.Frame(20);
+
+        Assert.Equal(1, hits);
+        Assert.False(box.Enabled);
+    }
+
+    [Fact]
     public void HitsLowerTheHeldSpeedOncePerSlowDownAndTheSlowCarIsHandedToTheBrake()
     {
         var car = _race.Player;

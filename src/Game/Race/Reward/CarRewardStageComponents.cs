@@ -10,38 +10,16 @@ using Platform.Physics;
 namespace Game.Reward;
 
 /// <summary>Counts the player car's runs into reward-road obstacles: each slow-down trigger counts once, then goes off.</summary>
-public sealed class CarRewardStageCollideDetector : SpecificLightweightComponent<CarEntity>
+public sealed class CarRewardStageCollideDetector : CarTriggerLayerDetector
 {
     public static readonly int UniqueId = UniqueIdGenerator.GetUniqueId();
 
-    private readonly Action<Rigidbody, Collider> onTriggerEnter;
-
-    public CarRewardStageCollideDetector()
-    {
-        onTriggerEnter = OnTriggerEnter;
-    }
-
     public override int ID => UniqueId;
 
-    public override void OnComponentAttach()
-    {
-        base.OnComponentAttach();
-        RegisterOnTriggerEnterEvent(OwnerTyped.Rigidbody, onTriggerEnter);
-    }
+    protected override int TriggerLayer => GameLayer.ObstaclesTrigger;
 
-    public override void OnComponentDetach()
+    protected override void OnEnterLayerTrigger(Collider other)
     {
-        base.OnComponentDetach();
-        UnRegisterOnTriggerEnterEvent(OwnerTyped.Rigidbody, onTriggerEnter);
-    }
-
-    private void OnTriggerEnter(Rigidbody body, Collider other)
-    {
-        if (!Available || other.SceneObject.Layer != GameLayer.ObstaclesTrigger)
-        {
-            return;
-        }
-
         other.Enabled = false;
         FireInnerEvent(this, OnPlayerCarCollideObstacleEventArgs.Create());
     }
