@@ -4,6 +4,13 @@ using Game;
 using Game.Car;
 using Game.Content;
 using Game.Content.Scenes;
+using Game.Entities;
+using Game.GameVariant;
+using Game.Scene;
+using Game.Setting;
+using Platform.Framework;
+using Platform.Tasks;
+using Table;
 using Game.GameEvent;
 using Game.GameSystem;
 using Game.Level;
@@ -18,7 +25,8 @@ namespace Bench;
 /// One fixed step of a race with both cars on the race scene, after the whole game has started up: the two cars' wheel
 /// fans and springs, the player's drivetrain in top gear with its chassis and record components, the opponent on its
 /// force curve and the frame work around one step. A car that nears the end of the road is moved back along it at
-/// speed, so the race stays steady over any number of steps. Goal: at most 50 µs and nothing allocated per step.
+/// speed, so the race stays steady over any number of steps. Measured twice: inside the whole started game, and with
+/// only the race's own systems. Goal: at most 50 µs and nothing allocated per step.
 /// </summary>
 [MemoryDiagnoser]
 public class CarBenchmarks
@@ -30,8 +38,8 @@ public class CarBenchmarks
     private CarEntity _player = null!;
     private CarEntity _npc = null!;
 
-    [GlobalSetup]
-    public void Setup()
+    [GlobalSetup(Target = nameof(RaceStepInTheWholeGame))]
+    public void SetupWholeGame()
     {
         EngineLog.PrintToConsole = false;
         _data = Path.Combine(Path.GetTempPath(), "gearsprint-bench-" + Guid.NewGuid().ToString("N"));
@@ -43,6 +51,59 @@ public class CarBenchmarks
             throw new InvalidOperationException("Start-up did not finish.");
         }
 
+        StartRace(host);
+    }
+
+    /// <summary>Only what a race needs: the framework's event, resource and entity components, the lightweight and system managers, the variant, entity, scene-element and save systems, settings and tables.</summary>
+    [GlobalSetup(Target = nameof(RaceStepOnItsOwn))]
+    public void SetupRaceOnly()
+    {
+        EngineLog.PrintToConsole = false;
+        _data = Path.Combine(Path.GetTempPath(), "gearsprint-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_data);
+        _engine = new GameEngine();
+        _engine.App.DataFolder = _data;
+        _engine.Clock.FixedDeltaTime = Step;
+        GameTasks.Install(_engine);
+        const string launch = "Assets/Game/Scene/BenchLaunch.scene";
+        ResourceComponent resources = null!;
+        _engine.Scenes.RegisterBuilder(launch, _ =>
+        {
+            var root = new SceneObject("FrameworkRoot");
+            root.AddComponent<EventComponent>();
+            resources = root.AddComponent<ResourceComponent>();
+            root.AddComponent<CustomEntityComponent>().Helper = new CustomEntityHelper();
+            root.AddComponent<Framework>();
+            new SceneObject("LightweightManager").AddComponent<LightweightManager>();
+            new SceneObject("SystemManager").AddComponent<SystemManager>();
+        });
+        _engine.Scenes.LoadLaunchScene(launch);
+        ContentScenes.Register(_engine);
+        CarTemplates.Register(resources);
+        var host = new HeadlessHost(_engine);
+        host.RunFrames(1);
+        Framework.EntityComponent.AddEntityGroup("Car", 10, 5, 60, 0);
+        var variants = SystemUtility.Append(new GameVariantSystem(null));
+        var load = variants.LoadVariantAssetDataAsync();
+        host.RunUntil(() => load.IsCompleted, 30);
+        SystemUtility.Append(new EntitySystem());
+        SystemUtility.Append(new SceneElementSystem());
+        DataAsset.RegisterSettingClasses(resources.JsonDecoder);
+        var settings = new object?[SettingUtility.SettingAssetNames.Count];
+        for (int i = 0; i < settings.Length; i++)
+        {
+            settings[i] = resources.LoadAssetNow<DataAsset>(AssetPathUtility.CommonFolderPath(SettingUtility.SettingAssetNames[i]));
+        }
+
+        SettingUtility.Store(settings);
+        PlayerCarTable.Parse(resources.LoadAssetNow<byte[]>("Assets/Game/Table/PlayerCar.bytes"));
+        LevelTable.Parse(resources.LoadAssetNow<byte[]>("Assets/Game/Table/Level.bytes"));
+        SystemUtility.Append(new GameDataSystem());
+        StartRace(host);
+    }
+
+    private void StartRace(HeadlessHost host)
+    {
         LoadRaceScene();
         var player = Show<PlayerCarEntity>(host, CarTemplates.PlayerCarName, new Vector3(3f, 0f, -12.5f));
         foreach (var c in new LightweightComponent[]
@@ -98,11 +159,17 @@ public class CarBenchmarks
     public void Cleanup()
     {
         _engine.Dispose();
+        SettingUtility.Clear();
         Directory.Delete(_data, recursive: true);
     }
 
+    /// <summary>The step inside the whole started game, its forms and systems included.</summary>
     [Benchmark]
-    public void RaceStepWithBothCars() => RaceStep();
+    public void RaceStepInTheWholeGame() => RaceStep();
+
+    /// <summary>The step with only the race's own systems.</summary>
+    [Benchmark]
+    public void RaceStepOnItsOwn() => RaceStep();
 
     private void RaceStep()
     {

@@ -114,5 +114,63 @@ public sealed class CarPictureTests
         Assert.True(flame.R > 0.8f && flame.R + flame.G + flame.B > 2f && flame.R >= flame.B, $"the flame shows as {flame}");
     }
 
+    [SkippableFact]
+    public void BothRaceCarsStandBehindTheStartLineOfTheRaceScene()
+    {
+        _window.RequireWindow();
+        using var engine = new GameEngine();
+        engine.App.ScreenWidth = WindowFixture.Width;
+        engine.App.ScreenHeight = WindowFixture.Height;
+        engine.Clock.FixedDeltaTime = 0.02f;
+        new SceneObject("LightweightManager", engine).AddComponent<LightweightManager>();
+        new SceneObject("SystemManager", engine).AddComponent<Game.GameSystem.SystemManager>();
+        Game.GameSystem.SystemUtility.Append(new Game.Scene.SceneElementSystem());
+        Game.Content.Scenes.ContentScenes.Register(engine);
+        engine.Scenes.Load(Game.Content.Scenes.ContentScenes.RaceScenePath);
+        var spawn = Game.Scene.CurrentSceneParameters.Current!.SpawnParams;
+
+        var decoder = new JsonAssetDecoder();
+        CarTemplates.RegisterSettingClasses(decoder);
+        T Load<T>(string path) => (T)decoder.Decode(path, File.ReadAllBytes(Path.Combine(ContentFolder.Find()!, path)), typeof(T));
+        var baseSetting = Load<CarBaseSetting>(CarTemplates.CarBaseSettingPath);
+        var suspension = Load<WheelSuspensionSetting>(CarTemplates.WheelSuspensionSettingPath);
+        var player = CarTemplates.BuildPlayer(CarTemplates.PlayerDesign, baseSetting, suspension, Load<PlayerCarSetting>(CarTemplates.PlayerCarSettingPath)).GetComponent<PlayerCarEntity>()!;
+        var npc = CarTemplates.BuildNpc(CarTemplates.NpcDesigns["Sedan_01"], baseSetting, suspension, Load<NpcCarSetting>(CarTemplates.NpcCarSettingPath)).GetComponent<NpcCarEntity>()!;
+        var line = spawn.SpawnPoint;
+        foreach (var (car, side) in new (CarEntity, float)[] { (player, 1f), (npc, -1f) })
+        {
+            var at = line.Position + (side * spawn.CarSpawnOffsetX * line.Right) - (car.HeadPointOffsetToCenter * line.Forward);
+            GameUtility.PutCarNearTheGround(car, at + new Vector3(0f, 2f, 0f));
+            car.CachedTransform.Rotation = line.Rotation;
+            car.AddComponent(new WheelSuspensionViewSync());
+        }
+
+        var camera = new SceneObject("Camera", engine).AddComponent<Camera>();
+        camera.BackgroundColor = RenderSettings.For(engine).AmbientLight;
+        camera.FieldOfView = 55f;
+        camera.Transform.Position = line.Position + new Vector3(0f, 4.6f, -17f);
+        camera.Transform.LookAt(line.Position + new Vector3(0f, 0.6f, 8f));
+        for (int i = 0; i < 90; i++)
+        {
+            engine.Tick(1f / 60f);
+        }
+
+        player.No2Fx.Play(true);
+        engine.Tick(1f / 60f);
+        engine.Tick(1f / 60f);
+        using var renderer = new SceneRenderer();
+        using var picture = FramePicture.Capture(Path.Combine(OutDir, "race-start-cars.png"), () => renderer.Draw(engine));
+
+        // The player's truck is on the right lane, the opponent on the left, both on their wheels at the line.
+        Assert.True(camera.WorldToScreenPoint(player.CachedTransform.Position).X > camera.WorldToScreenPoint(npc.CachedTransform.Position).X);
+        foreach (var car in new CarEntity[] { player, npc })
+        {
+            Assert.All(car.AllWheelInfos, w => Assert.True(w.controller.IsGrounded));
+            var paint = car.SceneObject.GetComponentsInChildren<MeshRenderer>().First(r => r.Transform.Parent?.Name == "Body").Material.Color;
+            var tail = car.CachedTransform.Position + new Vector3(0f, 0.2f, -car.HeadPointOffsetToCenter + 0.3f);
+            Assert.True(Dominant(picture.AtWorld(camera, tail + new Vector3(0f, 0.5f, 0f))) == Dominant(paint) || car == player, $"{car.Name} does not show its paint");
+        }
+    }
+
     private static int Dominant(ColorF c) => c.R >= c.G && c.R >= c.B ? 0 : c.G >= c.B ? 1 : 2;
 }
