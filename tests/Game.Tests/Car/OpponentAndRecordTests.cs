@@ -144,13 +144,13 @@ public sealed class OpponentAndRecordTests : IDisposable
     {
         var names = global::Table.LevelTable.values!.Select(v => v.NpcCarName).Distinct().ToList();
         var paints = new HashSet<ColorF>();
-        float x = -12f;
+        float z = -70f;
         foreach (var name in names.Prepend(null))
         {
             CarEntity car = name is null
-                ? _bed.Show<PlayerCarEntity>(CarTemplates.PlayerCarName, new Vector3(x, 0f, -60f))
-                : _bed.Show<NpcCarEntity>(CarTemplates.NpcCarFolder + name, new Vector3(x, 0f, -60f));
-            x += 5f;
+                ? _bed.Show<PlayerCarEntity>(CarTemplates.PlayerCarName, new Vector3(-3f, 0f, z))
+                : _bed.Show<NpcCarEntity>(CarTemplates.NpcCarFolder + name, new Vector3(3f, 0f, z));
+            z += 8f;
             Assert.Equal(4, car.AllWheelInfos.Length);
             Assert.Equal(2, car.AllWheelInfos.Count(w => w.controller.CacheTransform.LocalPosition.Z >= 0f));
             Assert.All(car.AllWheelInfos, w => Assert.Equal(CarTemplates.WheelRayLayers, w.controller.WheelRayTargetLayerMask));

@@ -22,6 +22,7 @@ public static partial class FormTemplates
         Add<HomeForm>(resources, BuildHomeForm);
         Add<GarageForm>(resources, BuildGarageForm);
         Add<AppScoreForm>(resources, BuildAppScoreForm);
+        Add<Game.UI.Form.Battle.BattleForm>(resources, BuildBattleForm);
         GuideFormTemplates.Register(resources);
         ResultFormTemplates.Register(resources);
         SlotFormTemplate.Register(resources);
