@@ -112,6 +112,24 @@ public sealed class OpponentAndRecordTests : IDisposable
         Assert.Throws<ArgumentOutOfRangeException>(() => CarPerformanceRecorderPlayer.Score(new[] { (GearShiftQualityType)7 }));
     }
 
+    [Theory]
+    [InlineData(GearShiftQualityType.Perfect, 1, false, 0.02f, "zot_pri_progress_rpmaction", "perfect", "2")]
+    [InlineData(GearShiftQualityType.Great, 3, false, -0.05f, "zot_pri_progress_action", "good", "-5")]
+    [InlineData(GearShiftQualityType.Good, 2, true, -0.125f, "zot_pri_progress_action", "left", "-12")]
+    [InlineData(GearShiftQualityType.Good, 1, false, 0.375f, "zot_pri_progress_rpmaction", "right", "38")]
+    public void TheShiftReporterSendsTheLaunchAsARevActionAndEveryShiftAsAnAction(GearShiftQualityType quality, int gear, bool lower, float bias, string name, string result, string percent)
+    {
+        Game.GameSystem.SystemUtility.Append(new Game.Report.ReportEventSystem());
+        var player = _bed.Show<PlayerCarEntity>(CarTemplates.PlayerCarName, new Vector3(0f, 0f, -30f));
+        player.AddComponent(new CarGearShiftReporter());
+
+        _bed.Fire(OnPlayerCarShiftToNextGearEventArgs.Create(quality, gear, lower, bias));
+        _bed.Frame();
+
+        var sent = Assert.Single(Platform.Services.AttributionService.For(_bed.Engine).Events);
+        Assert.Equal((name, (object?)result, (object?)percent), (sent.Name, sent["action_result"], sent["action_biasPercent"]));
+    }
+
     [Fact]
     public void TheOpponentsScoreIsDrawnAnewWithinItsRange()
     {
