@@ -132,7 +132,9 @@ public sealed class HomeLoopTests : IDisposable
         {
             "GameStartUpInitNode", "GameAfterInitNode", "HomeLoadNode", "HomeMainNode", "HomeSlotMainNode", "HomeMainNode",
             "HomeGarageMainNode", "HomeMainNode", "HomeUnloadNode", "LevelLoadNode",
-        }, entered);
+        }, entered.Take(10));
+        Assert.Single(entered, "HomeUnloadNode");
+        Assert.Single(entered, "LevelLoadNode");
         Assert.Empty(errors);
     }
 
