@@ -10,24 +10,27 @@ namespace Platform.Framework;
 /// non-public ones marked <see cref="AssetFieldAttribute"/>), with an optional "$class" key naming a registered class, so
 /// a file carries its own class and a load by a base class gets the concrete one. Keys the class lacks are ignored;
 /// fields the file omits keep their initialisers, and nested records the file omits are created with their defaults.
-/// After reading, <see cref="IAssetLoaded.OnAssetLoaded"/> runs.
+/// After reading, <see cref="IAssetLoaded.OnAssetLoaded"/> runs. Classes whose JSON contract was generated at build time
+/// (see <see cref="AddTypeInfoResolver"/>) are read through it; any other class through reflection.
 /// </summary>
 public sealed class JsonAssetDecoder : IAssetDecoder
 {
     public const string ClassKey = "$class";
 
     private readonly Dictionary<string, Type> _classes = new(StringComparer.Ordinal);
-    private readonly JsonSerializerOptions _options;
+    private readonly List<IJsonTypeInfoResolver> _resolvers = new();
+    private JsonSerializerOptions? _options;
 
-    public JsonAssetDecoder()
+    /// <summary>
+    /// Reads the classes that <paramref name="resolver"/> knows (a source-generated JSON context, which must include
+    /// fields) through it rather than through reflection; resolvers added first are asked first.
+    /// </summary>
+    public void AddTypeInfoResolver(IJsonTypeInfoResolver resolver)
     {
-        _options = new JsonSerializerOptions
-        {
-            IncludeFields = true,
-            AllowTrailingCommas = true,
-            ReadCommentHandling = JsonCommentHandling.Skip,
-            TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { AddMarkedFields } },
-        };
+        ArgumentNullException.ThrowIfNull(resolver);
+        _resolvers.Add(resolver);
+        // Options freeze once used: the next decode builds new ones with the resolver.
+        _options = null;
     }
 
     /// <summary>Registers a class that files may name in "$class" (by default its short name).</summary>
@@ -61,11 +64,19 @@ public sealed class JsonAssetDecoder : IAssetDecoder
             throw new FormatException($"The asset '{assetName}' names no class and {requestedType.Name} cannot be made.");
         }
 
-        var asset = node.Deserialize(type, _options) ?? throw new FormatException($"The asset '{assetName}' is empty.");
+        var asset = node.Deserialize(type, Options()) ?? throw new FormatException($"The asset '{assetName}' is empty.");
         FillMissingRecords(asset, 0);
         (asset as IAssetLoaded)?.OnAssetLoaded();
         return asset;
     }
+
+    private JsonSerializerOptions Options() => _options ??= new JsonSerializerOptions
+    {
+        IncludeFields = true,
+        AllowTrailingCommas = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        TypeInfoResolver = JsonTypeInfoResolver.Combine([.. _resolvers, new DefaultJsonTypeInfoResolver()]).WithAddedModifier(AddMarkedFields),
+    };
 
     private static IEnumerable<FieldInfo> SerializedFields(Type type)
     {
