@@ -22,15 +22,19 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(width, height, "GearSprint");
+        StartUpTimes.Mark("window");
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
         Text = new TextDrawer(FontChain.ForSystem());
+        StartUpTimes.Mark("fonts");
         _open = true;
         UpdateScreenSize();
     }
 
     /// <summary>The window's text drawer, shared by every layer that draws text; its atlases live as long as the window.</summary>
     public TextDrawer Text { get; }
+
+    /// <summary>The frame rate the window is paced at after its first frames.</summary>
+    public const int TargetFrameRate = 60;
 
     public void AddLayer(IDesktopLayer layer) => _layers.Add(layer);
 
@@ -63,6 +67,10 @@ public sealed class DesktopHost : IDisposable
             _engine.Tick(frames == 0 ? 1f / 60f : dt);
             elapsed += dt;
             frames++;
+            if (frames <= 2)
+            {
+                StartUpTimes.Mark($"frame {frames} update");
+            }
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
@@ -77,6 +85,17 @@ public sealed class DesktopHost : IDisposable
             }
 
             Raylib.EndDrawing();
+            if (frames <= 2)
+            {
+                StartUpTimes.Mark($"frame {frames} draw");
+            }
+
+            if (frames == 2)
+            {
+                // The first two frames go out as soon as they are drawn; from then on frames are paced at 60 Hz.
+                Raylib.SetTargetFPS(TargetFrameRate);
+            }
+
             if (lastFrame)
             {
                 break;

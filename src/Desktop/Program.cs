@@ -10,6 +10,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartUpTimes.Mark("runtime");
+        // Finding the fonts takes two fontconfig queries: they run while the engine is made and the window opens.
+        Desktop.Fonts.SystemFonts.StartSearch();
         DesktopOptions options;
         try
         {
@@ -30,7 +33,11 @@ public static class Program
         EngineLog.MinimumLevel = Enum.Parse<LogLevel>(options.LogLevel, ignoreCase: true);
         var dataDir = options.DataDir ?? DefaultDataFolder();
         using var engine = GameStartup.CreateEngine(dataDir, options.Editor);
-        return options.Headless ? RunHeadless(engine, options) : RunWindowed(engine, options);
+        StartUpTimes.Mark("engine");
+        int status = options.Headless ? RunHeadless(engine, options) : RunWindowed(engine, options);
+        StartUpTimes.Mark("closed");
+        StartUpTimes.Report();
+        return status;
     }
 
     internal static int RunHeadless(GameEngine engine, DesktopOptions options)
