@@ -1,33 +1,50 @@
 using Desktop.Fonts;
+using Desktop.Input;
+using Desktop.Native;
+using Desktop.Startup;
 using Platform.Engine;
 using Raylib_cs;
 
 namespace Desktop;
 
 /// <summary>
-/// Runs the engine in a resizable portrait window with vsync at a 60 Hz target. Each frame: layers read input, the
-/// engine runs one frame with the real frame time, layers draw. Closing the window (or a quit request from the game)
-/// delivers a focus loss and then the quit, so the game can save before the process ends.
+/// Runs the engine in a resizable portrait window with vsync at a 60 Hz target. Each frame: the frame's input is read
+/// once, layers read it, the engine runs one frame with the real frame time, layers draw. Esc (unless a layer takes
+/// it), closing the window, a quit request from the game and a shutdown signal all end the run the same way: a focus
+/// loss and then the quit, so the game saves before the process ends. The first window is fitted inside the screen.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
     private readonly GameEngine _engine;
+    private readonly FrameInput _input;
+    private readonly ShutdownSignals? _signals;
     private readonly List<IDesktopLayer> _layers = new();
     private bool _open;
     private bool _focused = true;
 
-    public DesktopHost(GameEngine engine, int width, int height)
+    /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> when it cannot be opened.</summary>
+    public DesktopHost(GameEngine engine, int width, int height, FrameInput input, ShutdownSignals? signals = null)
     {
         _engine = engine;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        _input = input;
+        _signals = signals;
+        // Hidden until it has its final size and place.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(width, height, "GearSprint");
         StartUpTimes.Mark("window");
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("the window could not be opened");
+        }
+
+        _open = true;
         Raylib.SetExitKey(KeyboardKey.Null);
+        PlaceWindow(width, height);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Text = new TextDrawer(FontChain.ForSystem());
         StartUpTimes.Mark("fonts");
-        _open = true;
         UpdateScreenSize();
+        EngineLog.Debug($"The window is open at {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}.");
     }
 
     /// <summary>The window's text drawer, shared by every layer that draws text; its atlases live as long as the window.</summary>
@@ -38,20 +55,25 @@ public sealed class DesktopHost : IDisposable
 
     public void AddLayer(IDesktopLayer layer) => _layers.Add(layer);
 
-    /// <summary>Runs until the window closes, the game quits, or the frame or time limit is reached. Returns the frames run.</summary>
+    /// <summary>
+    /// Runs until the window closes, the game quits, a signal arrives, or the frame or time limit is reached, and writes
+    /// the last frame to <paramref name="screenshotPath"/> in every case. Returns the frames run.
+    /// </summary>
     public int Run(int? maxFrames, float? maxSeconds, string? screenshotPath)
     {
         int frames = 0;
         double elapsed = 0;
+        bool screenshotWritten = false;
         while (true)
         {
             bool lastFrame = (maxFrames is int mf && frames + 1 >= mf) || (maxSeconds is float ms && elapsed >= ms);
-            if (Raylib.WindowShouldClose() || _engine.App.QuitRequested)
+            if (Raylib.WindowShouldClose() || _engine.App.QuitRequested || _signals?.Requested == true)
             {
                 break;
             }
 
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+            _input.Poll();
+            if (_input.WentDown(KeyboardKey.Escape) && !LayerTakesEscape())
             {
                 _engine.App.Quit();
             }
@@ -73,15 +95,11 @@ public sealed class DesktopHost : IDisposable
             }
 
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
-            foreach (var layer in _layers)
-            {
-                layer.Draw(_engine);
-            }
-
+            DrawLayers();
             if (lastFrame && screenshotPath is not null)
             {
                 WriteScreenshot(screenshotPath);
+                screenshotWritten = true;
             }
 
             Raylib.EndDrawing();
@@ -100,6 +118,15 @@ public sealed class DesktopHost : IDisposable
             {
                 break;
             }
+        }
+
+        if (screenshotPath is not null && !screenshotWritten)
+        {
+            // The run ended another way: draw the last frame's state once more (the window is still open) and keep it.
+            Raylib.BeginDrawing();
+            DrawLayers();
+            WriteScreenshot(screenshotPath);
+            Raylib.EndDrawing();
         }
 
         return frames;
@@ -125,10 +152,19 @@ public sealed class DesktopHost : IDisposable
         _open = false;
     }
 
-    private static void WriteScreenshot(string path)
+    /// <summary>Writes the back buffer as drawn so far to <paramref name="path"/> as PNG.</summary>
+    internal static void WriteScreenshot(string path)
     {
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"The screenshot could not be written to '{full}': its folder cannot be created ({e.Message}).", e);
+        }
+
         // Shapes are batched: flush them into the back buffer before reading it.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
@@ -136,7 +172,7 @@ public sealed class DesktopHost : IDisposable
         {
             if (!Raylib.ExportImage(image, full))
             {
-                throw new IOException($"Could not write the screenshot to '{full}'.");
+                throw new IOException($"The screenshot could not be written to '{full}'.");
             }
         }
         finally
@@ -145,6 +181,63 @@ public sealed class DesktopHost : IDisposable
         }
 
         EngineLog.Info($"Screenshot written to {full}");
+    }
+
+    /// <summary>Sizes the new window to fit the usable part of its screen and centres it there.</summary>
+    private static void PlaceWindow(int width, int height)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        var origin = Raylib.GetMonitorPosition(monitor);
+        var screen = ((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (screen.Item3 <= 0 || screen.Item4 <= 0)
+        {
+            return;
+        }
+
+        var usable = screen;
+        if (WorkArea.Read() is { } work)
+        {
+            // The work area spans every screen; keep the part on this one.
+            int x0 = Math.Max(screen.Item1, work.X), y0 = Math.Max(screen.Item2, work.Y);
+            int x1 = Math.Min(screen.Item1 + screen.Item3, work.X + work.Width), y1 = Math.Min(screen.Item2 + screen.Item4, work.Y + work.Height);
+            if (x1 > x0 && y1 > y0)
+            {
+                usable = (x0, y0, x1 - x0, y1 - y0);
+            }
+        }
+
+        var (w, h) = WindowSizing.Fit(width, height, usable.Item3, usable.Item4);
+        if ((w, h) != (width, height))
+        {
+            Raylib.SetWindowSize(w, h);
+            EngineLog.Info($"The window opens at {w} x {h} instead of {width} x {height} to fit the screen's usable area of {usable.Item3} x {usable.Item4}.");
+        }
+
+        var (px, py) = WindowSizing.Centre(w, h, usable.Item1, usable.Item2, usable.Item3, usable.Item4);
+        Raylib.SetWindowPosition(px, py);
+    }
+
+    private bool LayerTakesEscape()
+    {
+        // The layer drawn on top answers first.
+        for (int i = _layers.Count - 1; i >= 0; i--)
+        {
+            if (_layers[i].OnEscape(_engine))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void DrawLayers()
+    {
+        Raylib.ClearBackground(Color.Black);
+        foreach (var layer in _layers)
+        {
+            layer.Draw(_engine);
+        }
     }
 
     private void UpdateScreenSize()

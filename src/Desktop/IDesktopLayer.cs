@@ -14,6 +14,9 @@ public interface IDesktopLayer : IDisposable
     {
     }
 
+    /// <summary>Esc was pressed: true when this layer took it (closing an overlay), so the game does not quit.</summary>
+    bool OnEscape(GameEngine engine) => false;
+
     /// <summary>Draws into the window's back buffer.</summary>
     void Draw(GameEngine engine)
     {

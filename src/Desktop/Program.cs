@@ -1,13 +1,26 @@
 using Desktop.Audio;
+using Desktop.Input;
 using Desktop.Services;
+using Desktop.Startup;
 using Game.Content;
+using Game.Utility;
 using Platform.Engine;
 
 namespace Desktop;
 
-/// <summary>The desktop program: parses options, picks the data folder and runs the game headless or in a window.</summary>
+/// <summary>
+/// The desktop program: parses options, checks and locks the data folder, and runs the game headless or in a window.
+/// Every failure a player can cause (a bad option, an unusable or busy data folder, no display) is one clear line on
+/// standard error and a non-zero exit status.
+/// </summary>
 public static class Program
 {
+    /// <summary>Exit status for an option the program refuses.</summary>
+    public const int ExitBadOption = 2;
+
+    /// <summary>Exit status when the program cannot start or finish its run (no display, unusable data folder).</summary>
+    public const int ExitFailure = 1;
+
     public static int Main(string[] args)
     {
         StartUpTimes.Mark("runtime");
@@ -21,7 +34,7 @@ public static class Program
         catch (ArgumentException e)
         {
             Console.Error.WriteLine(e.Message);
-            return 2;
+            return ExitBadOption;
         }
 
         if (options.Help)
@@ -31,61 +44,160 @@ public static class Program
         }
 
         EngineLog.MinimumLevel = Enum.Parse<LogLevel>(options.LogLevel, ignoreCase: true);
-        var dataDir = options.DataDir ?? DefaultDataFolder();
-        using var engine = GameStartup.CreateEngine(dataDir, options.Editor);
-        StartUpTimes.Mark("engine");
-        int status = options.Headless ? RunHeadless(engine, options) : RunWindowed(engine, options);
-        StartUpTimes.Mark("closed");
-        StartUpTimes.Report();
-        return status;
-    }
-
-    internal static int RunHeadless(GameEngine engine, DesktopOptions options)
-    {
-        var host = new HeadlessHost(engine);
-        int frames = options.Frames ?? (options.Seconds is float s ? (int)MathF.Round(s * 60f) : 600);
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        int ran = 0;
-        // A start-up that fails ends the run at once: there is nothing left to run headless.
-        while (ran < frames && Game.Utility.StartUpFailure.Of(engine) is null && host.RunFrames(1) == 1)
+        if (!options.Headless)
         {
-            ran++;
+            if (DisplayProbe.Problem() is { } noDisplay)
+            {
+                return Fail(DisplayProbe.NoDisplayMessage(noDisplay));
+            }
+
+            RaylibLog.Install();
         }
 
-        host.Close();
-        EngineLog.Info($"Ran {ran} frames headless in {watch.Elapsed.TotalSeconds:F2} s.");
-        return Game.Utility.StartUpFailure.Of(engine) is null ? 0 : StartUpErrorScreen.ExitCode;
+        var dataDir = options.DataDir ?? DefaultDataFolder();
+        if (DataFolderCheck.Check(dataDir) is { } problem)
+        {
+            Console.Error.WriteLine(problem.Message);
+            // A folder the player cannot write to is shown in the window too: it is the player's to fix.
+            return problem.ReadOnly && !options.Headless
+                ? StartUpErrorScreen.Show(problem.Message, problem.Folder, options.Width, options.Height, options.Frames, options.ScreenshotPath)
+                : ExitFailure;
+        }
+
+        using var folderLock = TryLock(dataDir, out var lockFailure);
+        if (folderLock is null)
+        {
+            return Fail(lockFailure!);
+        }
+
+        if (options.DataDir is null)
+        {
+            EngineLog.Info($"Data folder: {dataDir}");
+        }
+
+        EngineLog.Debug($"The data folder {dataDir} is locked for this run.");
+
+        using var signals = ShutdownSignals.Listen();
+        try
+        {
+            if (options.Headless)
+            {
+                using var engine = GameStartup.CreateEngine(dataDir, options.Editor);
+                return RunHeadless(engine, options, signals);
+            }
+
+            return RunWindowed(options, dataDir, signals);
+        }
+        catch (IOException e)
+        {
+            // A screenshot or save folder that failed at the end: the message names the file.
+            return Fail(e.Message);
+        }
     }
 
-    private static int RunWindowed(GameEngine engine, DesktopOptions options)
-    {
-        using var host = new DesktopHost(engine, options.Width, options.Height);
-        host.AddLayer(new ClearLayer(host.Text));
-        var scene = new Desktop.Rendering.SceneRenderer();
-        host.AddLayer(scene);
-        host.AddLayer(new Desktop.UI.DesktopInput());
-        var ui = new Desktop.UI.UiLayer(host.Text);
-        // Raw images of render textures draw the renderer's GPU copy of them.
-        ui.Renderer.TextureResolver = t => scene.TryResolveTexture(t, out var id, out var bottomUp) ? new Desktop.UI.UiTextureHandle(id, bottomUp) : null;
-        host.AddLayer(ui);
-        host.AddLayer(new DesktopAudioLayer(engine));
-        // Over the game, so a failed start-up is what the player sees.
-        host.AddLayer(new StartUpErrorScreen(host.Text));
-        // Last, so the console draws over everything else.
-        host.AddLayer(new DebugConsoleLayer(host.Text));
-        int ran = host.Run(options.Frames, options.Seconds, options.ScreenshotPath);
-        EngineLog.Info($"Ran {ran} frames in a window.");
-        return Game.Utility.StartUpFailure.Of(engine) is null ? 0 : StartUpErrorScreen.ExitCode;
-    }
-
-    private static string DefaultDataFolder()
+    /// <summary>The user's data folder: $XDG_DATA_HOME/GearSprint when that is an absolute path, else ~/.local/share/GearSprint.</summary>
+    public static string DefaultDataFolder()
     {
         var baseDir = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (string.IsNullOrEmpty(baseDir))
+        // A relative XDG_DATA_HOME is invalid and ignored, as every desktop program treats it.
+        if (string.IsNullOrEmpty(baseDir) || !Path.IsPathRooted(baseDir))
         {
             baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
         }
 
         return Path.Combine(baseDir, "GearSprint");
+    }
+
+    /// <summary>Runs the frames the options ask for, ending early on a quit, a signal or a failed start-up; returns the exit status.</summary>
+    internal static int RunHeadless(GameEngine engine, DesktopOptions options, ShutdownSignals? signals = null)
+    {
+        var host = new HeadlessHost(engine);
+        int frames = options.HeadlessFrames;
+        if (options.Frames is null && options.Seconds is null)
+        {
+            EngineLog.Info($"No --frames or --seconds given: the headless run stops after {frames} frames ({frames / 60f:0.#} s of game time).");
+        }
+
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        int ran = 0;
+        // A start-up that fails ends the run at once: there is nothing left to run headless. A quit from the game
+        // ends it too.
+        while (ran < frames && signals?.Requested != true && StartUpFailure.Of(engine) is null && host.RunFrames(1) == 1)
+        {
+            ran++;
+        }
+
+        host.Close();
+        EngineLog.Info($"Ran {Frames(ran)} headless in {watch.Elapsed.TotalSeconds:F2} s.");
+        return StartUpFailure.Of(engine) is null ? 0 : StartUpErrorScreen.ExitCode;
+    }
+
+    private static int RunWindowed(DesktopOptions options, string dataDir, ShutdownSignals signals)
+    {
+        using var source = new RaylibInputSource();
+        var input = new FrameInput(source);
+        using var engine = GameStartup.CreateEngine(dataDir, options.Editor);
+        StartUpTimes.Mark("engine");
+        DesktopHost host;
+        try
+        {
+            host = new DesktopHost(engine, options.Width, options.Height, input, signals);
+        }
+        catch (InvalidOperationException e)
+        {
+            return Fail(DisplayProbe.NoDisplayMessage(e.Message));
+        }
+
+        using (host)
+        {
+            host.AddLayer(new ClearLayer(host.Text));
+            var scene = new Desktop.Rendering.SceneRenderer();
+            host.AddLayer(scene);
+            host.AddLayer(new Desktop.UI.DesktopInput(input));
+            var ui = new Desktop.UI.UiLayer(host.Text);
+            // Raw images of render textures draw the renderer's GPU copy of them.
+            ui.Renderer.TextureResolver = t => scene.TryResolveTexture(t, out var id, out var bottomUp) ? new Desktop.UI.UiTextureHandle(id, bottomUp) : null;
+            host.AddLayer(ui);
+            host.AddLayer(new DesktopAudioLayer(engine));
+            // Over the game, so a failed start-up is what the player sees.
+            host.AddLayer(new StartUpErrorScreen(host.Text));
+            // Last, so the console draws over everything else and takes Esc first.
+            host.AddLayer(new DebugConsoleLayer(host.Text, input));
+            int ran = host.Run(options.Frames, options.Seconds, options.ScreenshotPath);
+            EngineLog.Info($"Ran {Frames(ran)} in a window.");
+        }
+
+        StartUpTimes.Mark("closed");
+        StartUpTimes.Report();
+
+        return StartUpFailure.Of(engine) is null ? 0 : StartUpErrorScreen.ExitCode;
+    }
+
+    private static DataFolderLock? TryLock(string dataDir, out string? failure)
+    {
+        failure = null;
+        try
+        {
+            var held = DataFolderLock.TryAcquire(dataDir);
+            if (held is null)
+            {
+                failure = DataFolderLock.InUseMessage(dataDir);
+            }
+
+            return held;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            failure = new DataFolderProblem(dataDir, $"its lock file cannot be opened ({e.Message})", false).Message;
+            return null;
+        }
+    }
+
+    private static string Frames(int n) => n == 1 ? "1 frame" : $"{n} frames";
+
+    private static int Fail(string line)
+    {
+        Console.Error.WriteLine(line);
+        return ExitFailure;
     }
 }

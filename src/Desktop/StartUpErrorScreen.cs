@@ -30,6 +30,7 @@ public sealed class StartUpErrorScreen : IDesktopLayer
     private readonly Dictionary<(string Text, float Width, float Size), List<string>> _wrapped = new();
     private readonly TextDrawer _text;
     private readonly bool _ownsText;
+    private bool _disposed;
 
     /// <summary>A screen drawing with <paramref name="text"/>, or with a text drawer of its own (over the system fonts) when null.</summary>
     public StartUpErrorScreen(TextDrawer? text = null)
@@ -54,10 +55,12 @@ public sealed class StartUpErrorScreen : IDesktopLayer
 
     public void Dispose()
     {
-        if (_ownsText)
+        if (_ownsText && !_disposed)
         {
             _text.Dispose();
         }
+
+        _disposed = true;
     }
 
     /// <summary>
@@ -78,17 +81,17 @@ public sealed class StartUpErrorScreen : IDesktopLayer
             Raylib.SetTargetFPS(60);
         }
 
-        using var screen = new StartUpErrorScreen();
+        var screen = new StartUpErrorScreen();
         try
         {
-            for (int frame = 1; !Raylib.WindowShouldClose() && !Raylib.IsKeyPressed(KeyboardKey.Escape); frame++)
+            for (int frame = 1; !Raylib.WindowShouldClose() && !EscapePressed(); frame++)
             {
                 bool last = maxFrames is int m && frame >= m;
                 Raylib.BeginDrawing();
                 screen.DrawScreen(message, filePath);
                 if (last && screenshotPath is not null)
                 {
-                    WriteScreenshot(screenshotPath);
+                    DesktopHost.WriteScreenshot(screenshotPath);
                 }
 
                 Raylib.EndDrawing();
@@ -108,6 +111,19 @@ public sealed class StartUpErrorScreen : IDesktopLayer
         }
 
         return ExitCode;
+    }
+
+    /// <summary>True when Esc went down since the last frame, a tap shorter than a frame included (Raylib queues every press).</summary>
+    private static bool EscapePressed()
+    {
+        bool pressed = false;
+        int key;
+        while ((key = Raylib.GetKeyPressed()) != 0)
+        {
+            pressed |= key == (int)KeyboardKey.Escape;
+        }
+
+        return pressed;
     }
 
     /// <summary>Draws the whole screen into the back buffer at the window's current size.</summary>
@@ -209,6 +225,13 @@ public sealed class StartUpErrorScreen : IDesktopLayer
                         cut--;
                     }
 
+                    // A path breaks after a folder separator where one falls in the second half of the line.
+                    int slash = line.LastIndexOfAny(['/', '\\'], Math.Max(0, cut - 1));
+                    if (slash >= cut / 2 && slash + 1 < cut)
+                    {
+                        cut = slash + 1;
+                    }
+
                     lines.Add(line[..Math.Max(1, cut)]);
                     line = line[Math.Max(1, cut)..];
                 }
@@ -224,24 +247,5 @@ public sealed class StartUpErrorScreen : IDesktopLayer
 
         _wrapped[(text, maxWidth, size)] = lines;
         return lines;
-    }
-
-    private static void WriteScreenshot(string path)
-    {
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            if (!Raylib.ExportImage(image, full))
-            {
-                EngineLog.Error($"Could not write the screenshot to '{full}'.");
-            }
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
     }
 }

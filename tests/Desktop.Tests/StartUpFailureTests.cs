@@ -120,6 +120,19 @@ public sealed class StartUpFailureTests : IDisposable
     }
 
     [SkippableFact]
+    public void ShownOnItsOwnTheScreenRunsInTheOpenWindowWritesItsLastFrameAndEndsWithTheFailureStatus()
+    {
+        _window.RequireWindow();
+        var png = Path.Combine(_root, "error.png");
+
+        int status = StartUpErrorScreen.Show("The data folder /home/player/.local/share/GearSprint is read-only.", "/home/player/.local/share/GearSprint", maxFrames: 2, screenshotPath: png);
+
+        Assert.Equal(StartUpErrorScreen.ExitCode, status);
+        Assert.True(Raylib.IsWindowReady());
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], File.ReadAllBytes(png)[..4]);
+    }
+
+    [SkippableFact]
     public void LongTextWrapsInsideTheLineAtSpacesAndInsideAPathThatIsTooLong()
     {
         _window.RequireWindow();

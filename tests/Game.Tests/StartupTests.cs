@@ -138,6 +138,7 @@ public sealed class StartUpStepTests
             Assert.Null(step.Exception);
             Assert.Equal(new[] { true, true }, new[] { rig.Entities.HasEntityGroup("Car"), rig.Entities.HasEntityGroup("Camera") });
             Assert.NotNull(global::Game.Entities.EntitySystem.Current);
+            Assert.NotNull(global::Game.Advertisement.AdvertisementSystem.Current);
             Assert.NotNull(global::Game.Report.ReportEventSystem.Current);
         }
         finally

@@ -7,10 +7,12 @@ namespace Desktop.Audio;
 /// </summary>
 internal static class AudioDeviceProbe
 {
+    /// <summary>True when the player turned sound off with GEARSPRINT_AUDIO=off.</summary>
+    public static bool TurnedOff => string.Equals(Environment.GetEnvironmentVariable("GEARSPRINT_AUDIO"), "off", StringComparison.OrdinalIgnoreCase);
+
     public static bool HasOutputDevice()
     {
-        var setting = Environment.GetEnvironmentVariable("GEARSPRINT_AUDIO");
-        if (string.Equals(setting, "off", StringComparison.OrdinalIgnoreCase))
+        if (TurnedOff)
         {
             return false;
         }

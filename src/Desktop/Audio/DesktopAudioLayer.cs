@@ -18,7 +18,9 @@ public sealed class DesktopAudioLayer : IDesktopLayer
         _backend = RaylibAudioBackend.TryCreate();
         if (_backend is null)
         {
-            EngineLog.Info("No audio device found: sound is off for this run.");
+            EngineLog.Info(AudioDeviceProbe.TurnedOff
+                ? "Sound is off for this run: GEARSPRINT_AUDIO=off."
+                : "No audio device found: sound is off for this run.");
             return;
         }
 

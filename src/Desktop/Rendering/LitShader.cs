@@ -50,7 +50,22 @@ internal sealed class LitShader : IDisposable
         uniform float shadowTexel;
         uniform mat4 lightVP;
         uniform sampler2D shadowMap;
+        uniform int fogOn;
+        uniform vec3 fogColor;
+        uniform float fogStart;
+        uniform float fogEnd;
+        uniform vec3 eyePosition;
         out vec4 finalColor;
+
+        vec3 fogged(vec3 color)
+        {
+            if (fogOn == 0)
+            {
+                return color;
+            }
+            float f = clamp((distance(fragPosition, eyePosition) - fogStart) / max(fogEnd - fogStart, 0.001), 0.0, 1.0);
+            return mix(color, fogColor, f);
+        }
 
         float shadowAt(vec3 p, float bias)
         {
@@ -75,7 +90,7 @@ internal sealed class LitShader : IDisposable
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
             if (unlit == 1)
             {
-                finalColor = vec4(base.rgb + emission, base.a);
+                finalColor = vec4(fogged(base.rgb + emission), base.a);
                 return;
             }
             vec3 n = normalize(fragNormal);
@@ -97,7 +112,7 @@ internal sealed class LitShader : IDisposable
                 }
             }
             vec3 color = base.rgb * (ambient + lightColor * ndl * lit) + emission;
-            finalColor = vec4(color, base.a);
+            finalColor = vec4(fogged(color), base.a);
         }
         """;
 
@@ -113,6 +128,11 @@ internal sealed class LitShader : IDisposable
     private readonly int _shadowTexel;
     private readonly int _lightVP;
     private readonly int _shadowMap;
+    private readonly int _fogOn;
+    private readonly int _fogColor;
+    private readonly int _fogStart;
+    private readonly int _fogEnd;
+    private readonly int _eyePosition;
     private bool _shadowsActive;
 
     public LitShader()
@@ -135,6 +155,11 @@ internal sealed class LitShader : IDisposable
         _shadowTexel = Raylib.GetShaderLocation(Shader, "shadowTexel");
         _lightVP = Raylib.GetShaderLocation(Shader, "lightVP");
         _shadowMap = Raylib.GetShaderLocation(Shader, "shadowMap");
+        _fogOn = Raylib.GetShaderLocation(Shader, "fogOn");
+        _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+        _fogStart = Raylib.GetShaderLocation(Shader, "fogStart");
+        _fogEnd = Raylib.GetShaderLocation(Shader, "fogEnd");
+        _eyePosition = Raylib.GetShaderLocation(Shader, "eyePosition");
     }
 
     public RlShader Shader { get; }
@@ -144,6 +169,21 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _lightDir, direction, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _lightColor, color, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>Distance fog: surfaces fade linearly into <paramref name="color"/> between the two distances from the eye.</summary>
+    public void SetFog(bool on, Vector3 color, float start, float end, Vector3 eye)
+    {
+        Raylib.SetShaderValue(Shader, _fogOn, on ? 1 : 0, ShaderUniformDataType.Int);
+        if (!on)
+        {
+            return;
+        }
+
+        Raylib.SetShaderValue(Shader, _fogColor, color, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _fogStart, start, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _fogEnd, end, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _eyePosition, eye, ShaderUniformDataType.Vec3);
     }
 
     public void SetSurface(Vector3 emission, bool unlit, bool doubleSided, bool receiveShadows)

@@ -179,6 +179,7 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
         var lightDir = light is null ? -Vector3.UnitY : Vector3.Normalize(light.Direction);
         var lightColor = light is null ? Vector3.Zero : ToVector(light.Color) * light.Intensity;
         _shader!.SetLight(lightDir, lightColor, ToVector(settings.AmbientLight));
+        _shader.SetFog(settings.Fog && !step.Camera.Orthographic, ToVector(settings.FogColor), settings.FogStartDistance, settings.FogEndDistance, step.Camera.Transform.Position);
 
         var pipeline = settings.Pipeline;
         bool shadows = light is not null && light.Shadows != LightShadows.None && pipeline.SupportsMainLightShadows && !step.Camera.Orthographic && EnsureShadowMap();

@@ -16,6 +16,7 @@ public static class GameStartup
         // Every await of the game's code resumes on this thread at the frame's task step.
         GameTasks.Install(engine);
         LaunchScene.Register(engine);
+        Scenes.ContentScenes.Register(engine);
         engine.Scenes.LoadLaunchScene(LaunchScene.Path);
         return engine;
     }

@@ -30,7 +30,7 @@ public static class LaunchScene
         var framework = new SceneObject("FrameworkRoot");
         Child<BaseComponent>(framework, "Base").EditorResourceMode = framework.Engine.App.IsEditor;
         Child<SceneComponent>(framework, "Scene");
-        Child<ResourceComponent>(framework, "Resource");
+        FormTemplates.Register(Child<ResourceComponent>(framework, "Resource"));
         Child<EventComponent>(framework, "Event");
         Child<SoundComponent>(framework, "Sound");
         Child<CustomEntityComponent>(framework, "Entity").Helper = new CustomEntityHelper();
@@ -43,6 +43,8 @@ public static class LaunchScene
         camera.ClearFlags = CameraClearFlags.DepthOnly;
         camera.CullingMask = 1 << 5;
         camera.Depth = 10;
+        // Draws the game camera's reduced-resolution picture under the UI.
+        new UICameraRenderFeature().AddRenderPasses(camera);
         uiCamera.AddComponent<UICamera>();
 
         new SceneObject("Framework").AddComponent<Framework>();

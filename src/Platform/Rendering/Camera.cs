@@ -9,6 +9,9 @@ public enum CameraClearFlags
     SolidColor,
     DepthOnly,
     Nothing,
+
+    /// <summary>Clears to the scene's sky colour, <see cref="RenderSettings.SkyColor"/>.</summary>
+    Sky,
 }
 
 /// <summary>A base camera draws first into its target; overlay cameras in its stack draw on top of it.</summary>

@@ -11,8 +11,8 @@ public readonly record struct CameraDrawStep(Camera Camera, Camera BaseCamera, b
     /// <summary>The step's viewport in target pixels (origin bottom left): always the base camera's.</summary>
     public Rect PixelRect => BaseCamera.PixelRect;
 
-    /// <summary>Whether the step clears colour: only a base camera with a solid-colour clear does.</summary>
-    public bool ClearsColor => !IsOverlay && Camera.ClearFlags == CameraClearFlags.SolidColor;
+    /// <summary>Whether the step clears colour: only a base camera with a solid-colour or sky clear does.</summary>
+    public bool ClearsColor => !IsOverlay && Camera.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Sky;
 
     /// <summary>Whether the step clears depth: a base camera unless it clears nothing; an overlay unless it clears nothing.</summary>
     public bool ClearsDepth => Camera.ClearFlags != CameraClearFlags.Nothing;

@@ -52,7 +52,8 @@ public sealed class RenderSequence
             backend.BeginStep(step);
             if (step.ClearsColor || step.ClearsDepth)
             {
-                backend.Clear(step, step.ClearsColor, step.ClearsDepth, camera.BackgroundColor);
+                var background = camera.ClearFlags == CameraClearFlags.Sky ? RenderSettings.For(engine).SkyColor : camera.BackgroundColor;
+                backend.Clear(step, step.ClearsColor, step.ClearsDepth, background);
             }
 
             RunPasses(backend, step, RenderPassEvent.BeforeRenderingOpaques);

@@ -182,7 +182,8 @@ public sealed class SoundSystemTests : IDisposable
         Assert.Equal(new[] { 0, 1 }, set.SoundPropertyMap.Keys.Order());
         Assert.Null(set.GetAudio(3));
         Assert.Contains(_f.Errors, e => e.Contains("有音效配置丢失了引用", StringComparison.Ordinal));
-        Assert.Throws<ArgumentException>(() => new SoundResourceSet(new[] { SoundFixture.Row(4), SoundFixture.Row(4) }));
+        var repeated = Assert.Throws<FormatException>(() => new SoundResourceSet(new[] { SoundFixture.Row(4), SoundFixture.Row(4) }));
+        Assert.Equal("the sound index 4 is listed twice (entries 1 and 2)", repeated.Message);
     }
 
     [Fact]

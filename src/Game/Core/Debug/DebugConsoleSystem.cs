@@ -28,7 +28,15 @@ public sealed class DebugConsoleSystem : SystemBase<DebugConsoleSystem>
     {
         try
         {
-            GameDataSystem.Current?.ClearSaveData();
+            if (GameDataSystem.Current is { } data)
+            {
+                data.ClearSaveData();
+                EngineLog.Info($"Debug console: {ClearSaveActionName}: the save {data.SaveFilePath} now holds a fresh start; quitting.");
+            }
+            else
+            {
+                EngineLog.Info($"Debug console: {ClearSaveActionName}: no save is loaded; quitting.");
+            }
         }
         finally
         {

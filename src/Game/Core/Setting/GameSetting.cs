@@ -6,8 +6,9 @@ namespace Game.Setting;
 /// <summary>
 /// The game's global tuning: level count, race-HUD dial, finish slow motion, car-property scales, coin amounts and the
 /// in-race tutorials. Made in code it holds no records; the asset file supplies them (records it omits get their defaults).
+/// A read refuses a level count below 1 and a negative time scale, naming the field, since no value would follow from them.
 /// </summary>
-public sealed class GameSetting : DataAsset
+public sealed class GameSetting : DataAsset, IAssetLoaded
 {
     [AssetField] private LevelConfigParameter levelParam = null!;
     [AssetField] private SpeedTurnTableParameters turnTableParams = null!;
@@ -27,6 +28,27 @@ public sealed class GameSetting : DataAsset
     public GameGoldParameter GoldParam => goldParam;
 
     public GameGuideParams GuideParams => guideParams;
+
+    public void OnAssetLoaded()
+    {
+        if (levelParam.TotalLevelCount < 1)
+        {
+            throw new FormatException($"the field levelParam.totalLevelCount is {levelParam.TotalLevelCount}; the levels need a count of at least 1");
+        }
+
+        RefuseNegativeTimeScale("finishSlowParam.targetTimeScale", finishSlowParam.TargetTimeScale);
+        RefuseNegativeTimeScale("guideParams.gearShiftGuideParam.guideTimeScale", guideParams.GearShiftGuideParam.GuideTimeScale);
+        RefuseNegativeTimeScale("guideParams.no2GuideParam.timeScale", guideParams.No2GuideParam.TimeScale);
+    }
+
+    private static void RefuseNegativeTimeScale(string field, float value)
+    {
+        if (value < 0)
+        {
+            throw new FormatException(
+                $"the field {field} is {value.ToString(System.Globalization.CultureInfo.InvariantCulture)}; a time scale cannot be negative");
+        }
+    }
 
     /// <summary>How many level rows the levels cycle through.</summary>
     public sealed class LevelConfigParameter

@@ -44,24 +44,40 @@ public static class SettingUtility
         // Asset files name their class; the decoder must know the six before any file is read.
         DataAsset.RegisterSettingClasses(Framework.ResourceComponent.JsonDecoder);
         var loads = new Task<DataAsset>[SettingAssetNames.Count];
+        var paths = new string[loads.Length];
         for (int i = 0; i < loads.Length; i++)
         {
-            loads[i] = ResourceUtility.LoadAssetAsync<DataAsset>(SettingAssetNames[i], isRelativePath: true);
+            paths[i] = AssetPathUtility.GetCommonAssetPath(SettingAssetNames[i]);
+            loads[i] = ResourceUtility.LoadAssetAsync<DataAsset>(paths[i], isRelativePath: false);
         }
 
         // Wait on the frame loop rather than on a combined task, whose completion would hop through the thread pool:
         // the registry is then filled in the frame the last asset arrives, on the main thread.
         await GameTasks.PollUntil(() => Array.TrueForAll(loads, static l => l.IsCompleted));
         var results = await Task.WhenAll(loads);
-        Store(results);
+        Store(results, paths);
     }
 
-    /// <summary>Fills the registry from six load results in the order of <see cref="SettingAssetNames"/>; each result not of its property's class stores null.</summary>
-    internal static void Store(IReadOnlyList<object?> results)
+    /// <summary>
+    /// Fills the registry from six load results in the order of <see cref="SettingAssetNames"/>; each result not of its
+    /// property's class stores null, and an error names the file (from <paramref name="paths"/>, else the relative name)
+    /// and both classes.
+    /// </summary>
+    internal static void Store(IReadOnlyList<object?> results, IReadOnlyList<string>? paths = null)
     {
         if (results.Count != SettingAssetNames.Count)
         {
             throw new ArgumentException($"Expected {SettingAssetNames.Count} settings, got {results.Count}.", nameof(results));
+        }
+
+        for (int i = 0; i < results.Count; i++)
+        {
+            var expected = DataAsset.SettingClasses[i];
+            if (results[i] is { } result && !expected.IsInstanceOfType(result))
+            {
+                Log.Error($"The settings file {paths?[i] ?? SettingAssetNames[i]} holds a {result.GetType().Name} where a {expected.Name} "
+                    + $"is expected; the {expected.Name} is left unset.");
+            }
         }
 
         GameSetting = results[0] as GameSetting;

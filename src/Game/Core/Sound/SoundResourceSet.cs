@@ -5,8 +5,8 @@ namespace Game.Sound;
 
 /// <summary>
 /// The sound set asset ("Sound/SoundSet.asset"): the sound rows, looked up by id. The lookup is built when the asset
-/// has been read, walking the list in order; at the first missing entry it logs "有音效配置丢失了引用" and stops, so the
-/// rows after it play nothing. A repeated id fails the load with the map's duplicate-key error.
+/// has been read, walking the list in order; at the first missing entry it logs "有音效配置丢失了引用", followed by the
+/// asset's path, and stops, so the rows after it play nothing. A repeated id fails the load, naming the id and the entries.
 /// </summary>
 public sealed class SoundResourceSet : DataAsset, IAssetLoaded
 {
@@ -43,22 +43,31 @@ public sealed class SoundResourceSet : DataAsset, IAssetLoaded
     /// <summary>The row of <paramref name="id"/>, or null.</summary>
     public SoundProperty? GetAudio(int id) => soundPropertyMap.GetValueOrDefault(id);
 
-    public void OnAssetLoaded()
+    public void OnAssetLoaded() => BuildMap(null);
+
+    public void OnAssetLoaded(string assetName) => BuildMap(assetName);
+
+    private void BuildMap(string? assetName)
     {
         if (soundProperties is null)
         {
             return;
         }
 
-        foreach (var row in soundProperties)
+        for (int i = 0; i < soundProperties.Count; i++)
         {
+            var row = soundProperties[i];
             if (row is null)
             {
-                Log.Error(MissingEntryMessage);
+                Log.Error(assetName is null ? MissingEntryMessage : $"{MissingEntryMessage}: {assetName} (entry {i + 1})");
                 return;
             }
 
-            soundPropertyMap.Add(row.index, row);
+            if (!soundPropertyMap.TryAdd(row.index, row))
+            {
+                int first = soundProperties.FindIndex(r => r is not null && r.index == row.index);
+                throw new FormatException($"the sound index {row.index} is listed twice (entries {first + 1} and {i + 1})");
+            }
         }
     }
 }

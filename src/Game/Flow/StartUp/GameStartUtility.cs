@@ -94,7 +94,8 @@ public static class GameStartUtility
             entities.AddEntityGroup("Camera", 10f, 1, 60f, 0);
         }
 
-        if (FrameworkEntry.GetComponent<UIComponent>() is { IsDestroyed: false })
+        bool hasUIComponent = FrameworkEntry.GetComponent<UIComponent>() is { IsDestroyed: false };
+        if (hasUIComponent)
         {
             var ui = Framework.UiComponent;
             for (int depth = 1; depth <= 7; depth++)
@@ -106,15 +107,23 @@ public static class GameStartUtility
         await SettingUtility.LoadSettingsAsync();
         await LoadTables();
 
-        // The UI and quality systems, the gray UI material and the black-mask form take their places in this order when
-        // they are built.
         SystemUtility.Append(new Game.Scene.SceneSystem());
         SystemUtility.Append(new EntitySystem());
+        SystemUtility.Append(new Game.UI.UISystem());
         SystemUtility.Append(new CoroutineSystem());
         SystemUtility.Append(new DebugConsoleSystem());
+        SystemUtility.Append(new Game.UI.QualitySystem());
         SystemUtility.Append(new Game.Sound.SoundSystem());
         SystemUtility.Append(new Game.Scene.SceneElementSystem());
+        await Game.UI.UIUtility.LoadGrayMaterialAsync();
+        if (hasUIComponent)
+        {
+            // The black mask stays open for the whole run.
+            await Game.UI.BlackForm.OpenAsync();
+        }
+
         await SoundUtility.InitialLoadAsync();
+        SystemUtility.Append(new Game.Advertisement.AdvertisementSystem());
         SystemUtility.Append(new ReportEventSystem());
 
         var social = SocialAppEventsService.For(GameEngine.Current!);

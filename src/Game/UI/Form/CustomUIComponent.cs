@@ -11,9 +11,15 @@ public class CustomUIComponent : UIComponent
     protected override void OnOpenUIFormSuccess(OpenUIFormSuccessEventArgs e) => Events.FireNow(this, e);
 }
 
-/// <summary>The game's form object; its own open step does nothing (the form logic does the work).</summary>
+/// <summary>
+/// The game's form object: its open step does nothing, so the framework never runs the logic's open hook;
+/// <see cref="UISystem"/> does, with the caller's user data.
+/// </summary>
 public class GameUIForm : UIForm
 {
+    public override void OnOpen(object? userData)
+    {
+    }
 }
 
 /// <summary>

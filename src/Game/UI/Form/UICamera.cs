@@ -18,6 +18,9 @@ public sealed class UICamera : Behaviour
 
     public Camera Camera { get; private set; } = null!;
 
+    /// <summary>The camera's render-pipeline data: its render type and overlay stack live on the camera itself here.</summary>
+    public Camera CameraData => Camera;
+
     /// <summary>Switches the camera's drawing on or off (the advertisement pause uses it).</summary>
     public void EnableRendering(bool isEnable) => Camera.Enabled = isEnable;
 

@@ -13,6 +13,9 @@ public interface IAssetDecoder
 public interface IAssetLoaded
 {
     void OnAssetLoaded();
+
+    /// <summary>As <see cref="OnAssetLoaded()"/>, told the asset's full path for its messages.</summary>
+    void OnAssetLoaded(string assetName) => OnAssetLoaded();
 }
 
 /// <summary>Reads a file as its raw bytes (the binary data tables).</summary>

@@ -2,16 +2,19 @@ using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization.Metadata;
+using Platform.Engine;
 
 namespace Platform.Framework;
 
 /// <summary>
 /// Reads settings assets written as JSON: an object whose keys are the asset's field names (public fields, and
 /// non-public ones marked <see cref="AssetFieldAttribute"/>), with an optional "$class" key naming a registered class, so
-/// a file carries its own class and a load by a base class gets the concrete one. Keys the class lacks are ignored;
-/// fields the file omits keep their initialisers, and nested records the file omits are created with their defaults.
-/// After reading, <see cref="IAssetLoaded.OnAssetLoaded"/> runs. Classes whose JSON contract was generated at build time
-/// (see <see cref="AddTypeInfoResolver"/>) are read through it; any other class through reflection.
+/// a file carries its own class and a load by a base class gets the concrete one. Keys the class lacks are ignored with
+/// a warning naming the file and the key; fields the file omits keep their initialisers, and nested records the file
+/// omits are created with their defaults. A number that is not finite in its field's type (1e400, or 1e39 for a float)
+/// fails the read, naming the field. After reading, <see cref="IAssetLoaded.OnAssetLoaded"/> runs.
+/// Classes whose JSON contract was generated at build time (see <see cref="AddTypeInfoResolver"/>) are read through it;
+/// any other class through reflection.
 /// </summary>
 public sealed class JsonAssetDecoder : IAssetDecoder
 {
@@ -64,9 +67,14 @@ public sealed class JsonAssetDecoder : IAssetDecoder
             throw new FormatException($"The asset '{assetName}' names no class and {requestedType.Name} cannot be made.");
         }
 
+        CheckNode(assetName, node, Options().GetTypeInfo(type), string.Empty, 0);
         var asset = node.Deserialize(type, Options()) ?? throw new FormatException($"The asset '{assetName}' is empty.");
         FillMissingRecords(asset, 0);
-        (asset as IAssetLoaded)?.OnAssetLoaded();
+        if (asset is IAssetLoaded loaded)
+        {
+            loaded.OnAssetLoaded(assetName);
+        }
+
         return asset;
     }
 
@@ -77,6 +85,59 @@ public sealed class JsonAssetDecoder : IAssetDecoder
         ReadCommentHandling = JsonCommentHandling.Skip,
         TypeInfoResolver = JsonTypeInfoResolver.Combine([.. _resolvers, new DefaultJsonTypeInfoResolver()]).WithAddedModifier(AddMarkedFields),
     };
+
+    // Walks the file beside the class it fills: keys the class lacks are reported, numbers that overflow their field refused.
+    private void CheckNode(string assetName, JsonNode? node, JsonTypeInfo info, string path, int depth)
+    {
+        if (node is null || depth > 32)
+        {
+            return;
+        }
+
+        switch (node)
+        {
+            case JsonObject obj when info.Kind == JsonTypeInfoKind.Object:
+                foreach (var (key, value) in obj)
+                {
+                    var property = info.Properties.FirstOrDefault(p => p.Name == key && p.Set is not null);
+                    var keyPath = path.Length == 0 ? key : path + "." + key;
+                    if (property is null)
+                    {
+                        EngineLog.Warning($"The asset '{assetName}' has the key '{keyPath}', which {info.Type.Name} does not have; it is ignored.");
+                        continue;
+                    }
+
+                    CheckNode(assetName, value, Options().GetTypeInfo(property.PropertyType), keyPath, depth + 1);
+                }
+
+                break;
+            case JsonObject obj when info.Kind == JsonTypeInfoKind.Dictionary && info.ElementType is { } valueType:
+                foreach (var (key, value) in obj)
+                {
+                    CheckNode(assetName, value, Options().GetTypeInfo(valueType), path + "." + key, depth + 1);
+                }
+
+                break;
+            case JsonArray array when info.Kind == JsonTypeInfoKind.Enumerable && info.ElementType is { } elementType:
+                for (int i = 0; i < array.Count; i++)
+                {
+                    CheckNode(assetName, array[i], Options().GetTypeInfo(elementType), $"{path}[{i}]", depth + 1);
+                }
+
+                break;
+            case JsonValue value when value.GetValueKind() == JsonValueKind.Number:
+                var numberType = Nullable.GetUnderlyingType(info.Type) ?? info.Type;
+                bool finite = numberType == typeof(float) ? value.TryGetValue(out double f) && float.IsFinite((float)f)
+                    : numberType == typeof(double) ? value.TryGetValue(out double d) && double.IsFinite(d)
+                    : true;
+                if (!finite)
+                {
+                    throw new FormatException($"the field {path} holds {value.ToJsonString()}, which is not a finite {(numberType == typeof(float) ? "float" : "double")}");
+                }
+
+                break;
+        }
+    }
 
     private static IEnumerable<FieldInfo> SerializedFields(Type type)
     {

@@ -29,6 +29,7 @@ public class ResourceComponent : FrameworkComponent
         RegisterDecoder(".bytes", new BytesDecoder());
         RegisterDecoder(".asset", JsonDecoder);
         RegisterDecoder(".json", JsonDecoder);
+        RegisterDecoder(".mat", new UiMaterialDecoder());
     }
 
     /// <summary>The decoder of ".asset" and ".json" files; the game registers its settings classes with it.</summary>
