@@ -19,6 +19,7 @@ public sealed class DesktopHost : IDisposable
     private readonly FrameInput _input;
     private readonly ShutdownSignals? _signals;
     private readonly List<IDesktopLayer> _layers = new();
+    private readonly Desktop.Rendering.FrameAntialiasing _smoothing = new();
     private bool _open;
     private bool _focused = true;
 
@@ -29,7 +30,7 @@ public sealed class DesktopHost : IDisposable
         _input = input;
         _signals = signals;
         // Hidden until it has its final size and place.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(width, height, "GearSprint");
         StartUpTimes.Mark("window");
         if (!Raylib.IsWindowReady())
@@ -148,6 +149,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         Text.Dispose();
+        _smoothing.Dispose();
         Raylib.CloseWindow();
         _open = false;
     }
@@ -233,11 +235,15 @@ public sealed class DesktopHost : IDisposable
 
     private void DrawLayers()
     {
+        // Every layer draws into the off-screen frame, which is smoothed onto the window at the end.
+        _smoothing.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Raylib.ClearBackground(Color.Black);
         foreach (var layer in _layers)
         {
             layer.Draw(_engine);
         }
+
+        _smoothing.Resolve();
     }
 
     private void UpdateScreenSize()

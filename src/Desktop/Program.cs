@@ -52,6 +52,7 @@ public static class Program
             }
 
             RaylibLog.Install();
+            StartUpTimes.Mark("display check");
         }
 
         var dataDir = options.DataDir ?? DefaultDataFolder();
@@ -78,6 +79,7 @@ public static class Program
         EngineLog.Debug($"The data folder {dataDir} is locked for this run.");
 
         using var signals = ShutdownSignals.Listen();
+        StartUpTimes.Mark("data folder");
         try
         {
             if (options.Headless)
@@ -136,6 +138,7 @@ public static class Program
     {
         using var source = new RaylibInputSource();
         var input = new FrameInput(source);
+        StartUpTimes.Mark("input");
         using var engine = GameStartup.CreateEngine(dataDir, options.Editor);
         StartUpTimes.Mark("engine");
         DesktopHost host;

@@ -284,7 +284,7 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
         Rlgl.DrawRenderBatchActive();
         if (_fboBound)
         {
-            Raylib.EndTextureMode();
+            ScreenTarget.Return();
             _fboBound = false;
         }
 
@@ -547,7 +547,7 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
         }
         else
         {
-            Rlgl.DisableFramebuffer();
+            Rlgl.EnableFramebuffer(ScreenTarget.FramebufferId);
         }
 
         Rlgl.Viewport(_vx, _vy, _vw, _vh);

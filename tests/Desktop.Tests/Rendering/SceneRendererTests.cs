@@ -206,7 +206,7 @@ public sealed class SceneRendererTests
     private static bool Near(ColorF a, ColorF b) =>
         Math.Abs(a.R - b.R) < 0.03f && Math.Abs(a.G - b.G) < 0.03f && Math.Abs(a.B - b.B) < 0.03f;
 
-    private sealed class BlitPass : CameraRenderPass
+    internal sealed class BlitPass : CameraRenderPass
     {
         private readonly RenderTexture _source;
 
