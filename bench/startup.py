@@ -16,6 +16,7 @@ import argparse
 import os
 import re
 import shutil
+import socket
 import statistics
 import subprocess
 import sys
@@ -42,9 +43,13 @@ def start_display():
             server = subprocess.Popen(["Xvfb", f":{number}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp"],
                                       stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
             for _ in range(100):
-                if os.path.exists(f"/tmp/.X11-unix/X{number}"):
+                # Ready once the server accepts a connection on its socket, not merely once the socket exists.
+                try:
+                    with socket.socket(socket.AF_UNIX, socket.SOCK_STREAM) as probe:
+                        probe.connect(f"/tmp/.X11-unix/X{number}")
                     return server, f":{number}"
-                time.sleep(0.05)
+                except OSError:
+                    time.sleep(0.05)
             server.kill()
     sys.exit("no free X display for Xvfb")
 

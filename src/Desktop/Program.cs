@@ -46,13 +46,11 @@ public static class Program
         EngineLog.MinimumLevel = Enum.Parse<LogLevel>(options.LogLevel, ignoreCase: true);
         if (!options.Headless)
         {
-            if (DisplayProbe.Problem() is { } noDisplay)
-            {
-                return Fail(DisplayProbe.NoDisplayMessage(noDisplay));
-            }
-
-            RaylibLog.Install();
-            StartUpTimes.Mark("display check");
+            // The display, the screen's work area and the raw mouse buttons are asked for on background threads while
+            // the data folder is checked and the engine made; each answer is waited for where it is first needed.
+            Desktop.Native.X11.InitThreads();
+            DisplayProbe.Begin();
+            Desktop.Native.WorkArea.Begin();
         }
 
         var dataDir = options.DataDir ?? DefaultDataFolder();
@@ -60,6 +58,16 @@ public static class Program
         {
             Console.Error.WriteLine(problem.Message);
             // A folder the player cannot write to is shown in the window too: it is the player's to fix.
+            if (problem.ReadOnly && !options.Headless && DisplayProbe.Problem() is { } noDisplayToShow)
+            {
+                return Fail(DisplayProbe.NoDisplayMessage(noDisplayToShow));
+            }
+
+            if (problem.ReadOnly && !options.Headless)
+            {
+                RaylibLog.Install();
+            }
+
             return problem.ReadOnly && !options.Headless
                 ? StartUpErrorScreen.Show(problem.Message, problem.Folder, options.Width, options.Height, options.Frames, options.ScreenshotPath)
                 : ExitFailure;
@@ -141,6 +149,13 @@ public static class Program
         StartUpTimes.Mark("input");
         using var engine = GameStartup.CreateEngine(dataDir, options.Editor);
         StartUpTimes.Mark("engine");
+        if (DisplayProbe.Problem() is { } noDisplay)
+        {
+            return Fail(DisplayProbe.NoDisplayMessage(noDisplay));
+        }
+
+        RaylibLog.Install();
+        StartUpTimes.Mark("display check");
         DesktopHost host;
         try
         {
