@@ -29,6 +29,7 @@ GAME = os.path.join(OUT, "game", "GearSprint")
 BARE = os.path.join(OUT, "bare", "BareWindow")
 STAGES = re.compile(r"Start-up times \(ms\):(.*)")
 STAGE = re.compile(r" ([^;]+?) (\d+) \(at (\d+)\);")
+JIT = re.compile(r"methods compiled at run time (\d+) in (\d+) ms")
 
 
 def publish():
@@ -40,7 +41,7 @@ def publish():
 def start_display():
     for number in range(91, 140):
         if not os.path.exists(f"/tmp/.X{number}-lock") and not os.path.exists(f"/tmp/.X11-unix/X{number}"):
-            server = subprocess.Popen(["Xvfb", f":{number}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp"],
+            server = subprocess.Popen(["Xvfb", f":{number}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset"],
                                       stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
             for _ in range(100):
                 # Ready once the server accepts a connection on its socket, not merely once the socket exists.
@@ -95,6 +96,9 @@ def main():
                 wall, peak, text = run(command, env)
                 times[name].append(wall)
                 memory[name].append(peak)
+                if name == "game" and (jit := JIT.search(text)):
+                    stages.setdefault("(methods compiled at run time)", []).append(int(jit.group(1)))
+                    stages.setdefault("(ms compiling them)", []).append(int(jit.group(2)))
                 if name == "game" and (found := STAGES.search(text)):
                     for stage, own, _ in STAGE.findall(found.group(1)):
                         stages.setdefault(stage, []).append(int(own))

@@ -48,6 +48,8 @@ public static class StartUpTimes
             }
         }
 
+        // Methods the just-in-time compiler had to compile (ahead-of-time compiled builds need few) and its time.
+        line.Append(CultureInfo.InvariantCulture, $" methods compiled at run time {System.Runtime.JitInfo.GetCompiledMethodCount()} in {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F0} ms;");
         EngineLog.Debug(line.ToString());
     }
 }
