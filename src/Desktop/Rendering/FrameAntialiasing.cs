@@ -14,20 +14,6 @@ namespace Desktop.Rendering;
 /// </summary>
 public sealed class FrameAntialiasing : IDisposable
 {
-    private const string VertexSource = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec4 vertexColor;
-        out vec2 fragTexCoord;
-        uniform mat4 mvp;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
     // Edge-directed smoothing: the brightness of the four diagonal neighbours gives the edge's direction; two samples
     // along it (near and far) are blended, the far ones kept only while they stay within the neighbourhood's range.
     private const string FragmentSource = """
@@ -135,7 +121,8 @@ public sealed class FrameAntialiasing : IDisposable
         if (!_shaderTried)
         {
             _shaderTried = true;
-            _shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+            // Raylib's own vertex stage: it passes the texture coordinates on.
+            _shader = Raylib.LoadShaderFromMemory(null, FragmentSource);
             _texelLocation = Raylib.IsShaderValid(_shader) ? Raylib.GetShaderLocation(_shader, "texel") : -1;
             if (_texelLocation < 0)
             {
