@@ -56,6 +56,9 @@ public sealed class DesktopHost : IDisposable
 
     public void AddLayer(IDesktopLayer layer) => _layers.Add(layer);
 
+    /// <summary>Frame-time statistics of this run, logged when the window closes.</summary>
+    internal FrameTimes FrameTimes { get; } = new("race");
+
     /// <summary>
     /// Runs until the window closes, the game quits, a signal arrives, or the frame or time limit is reached, and writes
     /// the last frame to <paramref name="screenshotPath"/> in every case. Returns the frames run.
@@ -73,6 +76,7 @@ public sealed class DesktopHost : IDisposable
                 break;
             }
 
+            FrameTimes.FrameStarted();
             _input.Poll();
             if (_input.WentDown(KeyboardKey.Escape) && !LayerTakesEscape())
             {
@@ -103,6 +107,7 @@ public sealed class DesktopHost : IDisposable
                 screenshotWritten = true;
             }
 
+            FrameTimes.WorkDone();
             Raylib.EndDrawing();
             if (frames <= 2)
             {
@@ -140,6 +145,7 @@ public sealed class DesktopHost : IDisposable
             return;
         }
 
+        FrameTimes.Log();
         // Closing the window is a focus loss followed by a quit.
         _engine.NotifyFocus(false);
         _engine.Shutdown();

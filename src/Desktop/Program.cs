@@ -160,6 +160,7 @@ public static class Program
         try
         {
             host = new DesktopHost(engine, options.Width, options.Height, input, signals);
+            host.FrameTimes.InPhase = static () => VisualProcedure.Runtime.GameProcedure.RunningNode is Game.VisualProcedure.Racing.LevelRacingStageNode;
         }
         catch (InvalidOperationException e)
         {

@@ -30,7 +30,9 @@ public static class LaunchScene
         var framework = new SceneObject("FrameworkRoot");
         Child<BaseComponent>(framework, "Base").EditorResourceMode = framework.Engine.App.IsEditor;
         Child<SceneComponent>(framework, "Scene");
-        FormTemplates.Register(Child<ResourceComponent>(framework, "Resource"));
+        var resources = Child<ResourceComponent>(framework, "Resource");
+        FormTemplates.Register(resources);
+        CarTemplates.Register(resources);
         Child<EventComponent>(framework, "Event");
         Child<SoundComponent>(framework, "Sound");
         Child<CustomEntityComponent>(framework, "Entity").Helper = new CustomEntityHelper();

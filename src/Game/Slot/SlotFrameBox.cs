@@ -43,11 +43,8 @@ public sealed class SlotFrameBox : LightweightBehaviour
     private ColorF restColor;
     private bool blinking;
 
-    /// <summary>
-    /// Where coin spots end: the coin counter's burst end point while the coin form is open, or null. The coin form
-    /// sets this lookup; without it a Bonus burst fails with a message that says so.
-    /// </summary>
-    public static Func<RectTransform?>? CoinCounterTarget { get; set; }
+    /// <summary>Where coin spots end: the coin counter's burst end point while the coin form is open, or null.</summary>
+    internal static Func<RectTransform?> CoinCounterTarget { get; set; } = DefaultCoinCounterTarget;
 
     public Image FrameImage => frameImage;
 
@@ -222,6 +219,8 @@ public sealed class SlotFrameBox : LightweightBehaviour
         onComplete?.Invoke();
     }
 
+    internal static RectTransform? DefaultCoinCounterTarget() => CoinForm.Current?.BurstCoinEndPoint;
+
     // World up turned about z by the angle in degrees.
     private static Vector3 TurnedUp(float degrees)
     {
@@ -234,7 +233,7 @@ public sealed class SlotFrameBox : LightweightBehaviour
         SlotRotateType.Power => spotParam.PowerPropertyUiTarget,
         SlotRotateType.Stability => spotParam.StabilityPropertyUiTarget,
         SlotRotateType.Boost => spotParam.No2PropertyUiTarget,
-        SlotRotateType.Bonus => CoinCounterTarget?.Invoke()
+        SlotRotateType.Bonus => CoinCounterTarget()
             ?? throw new InvalidOperationException("Bonus light spots fly to the coin counter, but the coin form is not open."),
         SlotRotateType.Seven or SlotRotateType.None => throw new GameLogicException(string.Format(WrongSpotTypeMessage, spawnType)),
         _ => throw new ArgumentOutOfRangeException(nameof(spawnType), spawnType, "Not a slot symbol."),

@@ -13,8 +13,8 @@ namespace Game.UI.Form.Slot;
 /// <summary>
 /// One reel: a vertical window over a strip of symbol cells with the frame box across its middle. A spin rebuilds the
 /// strip so that the stop symbol lands under the frame box after exactly the asked number of cells, and moves the
-/// strip in three tweened stages (a wind-up the other way, the main run, a slow settle). Only the cells in view exist;
-/// the strip itself is a list of symbols.
+/// strip in three tweened stages (a wind-up the other way, the main run, a slow settle). The reel's list must lay its
+/// cells out from the bottom up; only the cells in view exist, and the strip itself is a list of symbols.
 /// </summary>
 public sealed class SlotRotator : LightweightBehaviour
 {
@@ -26,7 +26,7 @@ public sealed class SlotRotator : LightweightBehaviour
     internal RectTransform contentTransform = null!;
     internal RectTransform viewportTransform = null!;
     internal RectTransform frameBoxTransform = null!;
-    internal IReelCellList scrollEnhancement = null!;
+    internal ScrollListEnhancement scrollEnhancement = null!;
     internal SlotFrameBox frameBox = null!;
 
     private readonly List<SlotRotateType> currentScrollTypeList = new();
@@ -119,7 +119,7 @@ public sealed class SlotRotator : LightweightBehaviour
     {
         float itemY = scrollEnhancement.CalculateItemPosition(index).Y;
         contentTransform.AnchoredPosition = new Vector2(
-            scrollEnhancement.PaddingLeft,
+            scrollEnhancement.PaddingProp.left,
             frameBoxCenterHeightToViewportPivot - (itemY + (scrollEnhancement.ItemSize.Y / 2f)));
     }
 
@@ -131,7 +131,7 @@ public sealed class SlotRotator : LightweightBehaviour
     public void FrameBlinkAndLightSpotFlutter(SlotRotateType resultType, SlotRewardType rewardType, Action? onComplete) =>
         frameBox.BlinkAndLightSpotFlutter(resultType, rewardType, onComplete);
 
-    private void OnItemShow(IReelCell item, int index)
+    private void OnItemShow(ScrollListEnhancement.IItem item, int index)
     {
         if (item is not SlotScrollBlock block)
         {

@@ -6,7 +6,7 @@ using Platform.UI;
 namespace Game.UI.Form.Slot;
 
 /// <summary>One symbol cell of a reel: its root rectangle for the list and the image that shows the symbol's picture.</summary>
-public sealed class SlotScrollBlock : LightweightBehaviour, IReelCell
+public sealed class SlotScrollBlock : LightweightBehaviour, ScrollListEnhancement.IItem
 {
     internal const string MissingSpriteMessage = "slotSetting中未找到{0}所对应的图片";
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Rendering;
 using Platform.UI;
+using static Platform.UI.VectorOutlines;
 
 namespace Game.UI.Form.Slot;
 
@@ -58,44 +59,13 @@ public static class SlotSymbolSprites
     /// <summary>A broader outline for the glow around a blinking frame.</summary>
     public static Sprite FrameHalo { get; } = Outline("SlotFrameHalo", 0.14f);
 
+    /// <summary>The arrow beside a property bar that rises.</summary>
+    public static Sprite UpArrow { get; } = Sprite.Vector(
+        "SlotUpArrow",
+        (ColorF.White, Points(0.5f, 0.95f, 0.92f, 0.50f, 0.66f, 0.50f, 0.66f, 0.05f, 0.34f, 0.05f, 0.34f, 0.50f, 0.08f, 0.50f)));
+
     /// <summary>Every sprite above by its name.</summary>
-    public static IEnumerable<Sprite> All => [Power, Stability, Boost, Bonus, Seven, Frame, FrameHalo];
-
-    private static Vector2[] Points(params float[] xy)
-    {
-        var points = new Vector2[xy.Length / 2];
-        for (int i = 0; i < points.Length; i++)
-        {
-            points[i] = new Vector2(xy[2 * i], xy[(2 * i) + 1]);
-        }
-
-        return points;
-    }
-
-    private static Vector2[] Disc(float radius, int segments = 48)
-    {
-        var points = new Vector2[segments];
-        for (int i = 0; i < segments; i++)
-        {
-            float a = MathF.Tau * i / segments;
-            points[i] = new Vector2(0.5f + (radius * MathF.Cos(a)), 0.5f + (radius * MathF.Sin(a)));
-        }
-
-        return points;
-    }
-
-    private static Vector2[] Star(float outer, float inner)
-    {
-        var points = new Vector2[10];
-        for (int i = 0; i < 10; i++)
-        {
-            float a = (MathF.PI / 2f) + (MathF.PI * i / 5f);
-            float r = i % 2 == 0 ? outer : inner;
-            points[i] = new Vector2(0.5f + (r * MathF.Cos(a)), 0.5f + (r * MathF.Sin(a)));
-        }
-
-        return points;
-    }
+    public static IEnumerable<Sprite> All => [Power, Stability, Boost, Bonus, Seven, Frame, FrameHalo, UpArrow];
 
     private static Vector2[] Chevron(float dy) =>
         Points(0.24f, 0.42f + dy, 0.50f, 0.68f + dy, 0.76f, 0.42f + dy, 0.76f, 0.29f + dy, 0.50f, 0.55f + dy, 0.24f, 0.29f + dy);

@@ -1,4 +1,3 @@
-using Platform.Framework;
 using Platform.UI;
 
 namespace Game.UI.Form.Slot;
@@ -7,12 +6,13 @@ public sealed partial class SlotMainController
 {
     /// <summary>
     /// The light spots' template, parent, targets, flight times and spreads, shared by the three frame boxes. Positions
-    /// and ranges are in world units of the UI (one unit is one pixel of the 1080 × 1920 reference canvas).
+    /// and ranges are in world units of the UI: the UI camera's view is 10 units high, so one unit is 192 pixels of the
+    /// 1080 × 1920 reference canvas.
     /// </summary>
     public sealed class SpotLightParameter
     {
-        // The spot's object template: its root carries a SlotSpotLight.
-        internal SceneTemplate spotLightTemplate = null!;
+        // A switched-off spot in the form that the pool copies (it carries a copy source).
+        internal SlotSpotLight spotLightTemplate = null!;
         internal RectTransform spotLightContainer = null!;
         internal RectTransform powerPropertyUiTarget = null!;
         internal RectTransform stabilityPropertyUiTarget = null!;
@@ -24,7 +24,7 @@ public sealed partial class SlotMainController
         internal float burstEndRange = 1f;
         internal float burstEndControlPointRange = 2f;
 
-        public SceneTemplate SpotLightTemplate => spotLightTemplate;
+        public SlotSpotLight SpotLightTemplate => spotLightTemplate;
 
         public RectTransform SpotLightContainer => spotLightContainer;
 

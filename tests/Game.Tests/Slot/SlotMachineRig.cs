@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Lightweight;
 using Game.Setting;
+using Game.UI;
 using Game.UI.Form.Slot;
 using Game.Tests.Table;
 using Game.Utility;
@@ -87,9 +88,17 @@ internal sealed class SlotMachineRig : IDisposable
         viewport.SceneObject.AddComponent<RectMask>();
         var content = Rect("Content", viewport, Vector2.Zero, new Vector2(240, 0));
         content.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(240, 0));
-        var list = viewport.SceneObject.AddComponent<FakeReelList>();
-        list.Content = content;
-        list.Viewport = viewport;
+        var cell = NewCell();
+        cell.Transform.SetParent(content.Transform, false);
+        CopySource.Attach(cell, NewCell);
+        var list = viewport.SceneObject.AddComponent<ScrollListEnhancement>();
+        list.ListLayout = ScrollListEnhancement.Layout.DownToTop;
+        list.ItemSize = new Vector2(200, 180);
+        list.Space = 20;
+        list.PaddingProp = new ScrollListEnhancement.Padding { bottom = 10 };
+        list.ScrollViewRoot = viewport;
+        list.ScrollContentRoot = content;
+        list.ListTemplateRectTransform = RectTransform.Of(cell);
         var frame = Rect("FrameBox", reelRoot, Vector2.Zero, new Vector2(240, 220));
         var box = AddFrameBox(frame);
         var reel = reelRoot.SceneObject.AddComponent<SlotRotator>();
@@ -113,21 +122,35 @@ internal sealed class SlotMachineRig : IDisposable
         return box;
     }
 
+    private SceneObject NewCell()
+    {
+        var rect = RectTransform.Create("Cell", engine: Engine);
+        rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(200, 180));
+        var block = rect.SceneObject.AddComponent<SlotScrollBlock>();
+        block.rootRectTransform = rect;
+        block.rootImage = rect.SceneObject.AddComponent<Image>();
+        return rect.SceneObject;
+    }
+
     /// <summary>Spot parameters with targets at the top left, top and top right of the canvas, and a spot pool under the canvas.</summary>
     public (SlotMainController.SpotLightParameter Param, SimpleObjectPool<SlotSpotLight> Pool, RectTransform Coin) AddSpots()
     {
-        var template = new SceneTemplate("SlotSpotLight", () =>
+        var container = Rect("Spots", Root, Vector2.Zero, new Vector2(1080, 1920));
+        SceneObject NewSpot()
         {
             var rect = RectTransform.Create("SpotLight", engine: Engine);
             rect.SizeDelta = new Vector2(24, 24);
-            var spot = rect.SceneObject.AddComponent<SlotSpotLight>();
-            spot.rootImage = rect.SceneObject.AddComponent<Image>();
+            rect.SceneObject.AddComponent<SlotSpotLight>().rootImage = rect.SceneObject.AddComponent<Image>();
             return rect.SceneObject;
-        });
-        var container = Rect("Spots", Root, Vector2.Zero, new Vector2(1080, 1920));
+        }
+
+        var template = NewSpot();
+        template.Transform.SetParent(container.Transform, false);
+        CopySource.Attach(template, NewSpot);
+        template.SetActive(false);
         var param = new SlotMainController.SpotLightParameter
         {
-            spotLightTemplate = template,
+            spotLightTemplate = template.GetComponent<SlotSpotLight>()!,
             spotLightContainer = container,
             powerPropertyUiTarget = Rect("PowerBar", Root, new Vector2(-300, 800), new Vector2(10, 10)),
             stabilityPropertyUiTarget = Rect("StabilityBar", Root, new Vector2(0, 800), new Vector2(10, 10)),
@@ -136,12 +159,7 @@ internal sealed class SlotMachineRig : IDisposable
         var coin = Rect("Coin", Root, new Vector2(400, 900), new Vector2(10, 10));
         SlotFrameBox.CoinCounterTarget = () => coin;
         var pool = new SimpleObjectPool<SlotSpotLight>(
-            () =>
-            {
-                var obj = template.Instantiate();
-                obj.Transform.SetParent(container.Transform, false);
-                return obj.GetComponent<SlotSpotLight>()!;
-            },
+            () => CopySource.Instantiate(template, container.Transform).GetComponent<SlotSpotLight>()!,
             static s => s.SceneObject.SetActive(true),
             s =>
             {
@@ -172,94 +190,9 @@ internal sealed class SlotMachineRig : IDisposable
 
     public void Dispose()
     {
-        SlotFrameBox.CoinCounterTarget = null;
+        SlotFrameBox.CoinCounterTarget = SlotFrameBox.DefaultCoinCounterTarget;
         EngineLog.Sink -= _sink;
         Bed.Dispose();
     }
 }
 
-/// <summary>
-/// A stand-in for the recycling list in tests: bottom-up layout of 200 × 180 cells 20 apart with a bottom margin of
-/// 10, only the cells in view alive, refreshed every frame and at each count change. It records every index shown.
-/// </summary>
-internal sealed class FakeReelList : Behaviour, IReelCellList
-{
-    private readonly List<(SlotScrollBlock Cell, int Index)> _live = new();
-    private readonly Stack<SlotScrollBlock> _pool = new();
-    private Action<IReelCell, int>? _onShow;
-    private int _count;
-
-    public RectTransform Content { get; set; } = null!;
-
-    public RectTransform Viewport { get; set; } = null!;
-
-    public Vector2 ItemSize => new(200, 180);
-
-    public float Space => 20;
-
-    public float PaddingLeft => 0;
-
-    public float PaddingBottom => 10;
-
-    public int HighestIndexShown { get; private set; } = -1;
-
-    public void BindCallback(Action<IReelCell>? onCreated, Action<IReelCell, int>? onShow, Action<IReelCell, int>? onHide) => _onShow = onShow;
-
-    public void RefreshItemCount(int count)
-    {
-        _count = Math.Max(0, count);
-        Refresh();
-    }
-
-    public Vector2 CalculateItemPosition(int itemIndex) => new(0, PaddingBottom + ((ItemSize.Y + Space) * itemIndex));
-
-    /// <summary>Hands a cell to the show callback as the list would.</summary>
-    public void Show(IReelCell cell, int index) => _onShow?.Invoke(cell, index);
-
-    /// <summary>The live cell showing <paramref name="index"/>, or null.</summary>
-    public SlotScrollBlock? CellAt(int index) => _live.FirstOrDefault(l => l.Index == index).Cell;
-
-    protected override void Update() => Refresh();
-
-    private void Refresh()
-    {
-        float pitch = ItemSize.Y + Space;
-        float y = Content.AnchoredPosition.Y;
-        int first = Math.Clamp((int)MathF.Floor((-y - PaddingBottom) / pitch), 0, Math.Max(0, _count - 1));
-        int last = Math.Min(_count - 1, (int)MathF.Ceiling((Viewport.Size.Y - y - PaddingBottom) / pitch));
-        for (int i = _live.Count - 1; i >= 0; i--)
-        {
-            if (_count == 0 || _live[i].Index < first || _live[i].Index > last)
-            {
-                _live[i].Cell.SceneObject.SetActive(false);
-                _pool.Push(_live[i].Cell);
-                _live.RemoveAt(i);
-            }
-        }
-
-        for (int i = first; i <= last && _count > 0; i++)
-        {
-            if (_live.Any(l => l.Index == i))
-            {
-                continue;
-            }
-
-            var cell = _pool.Count > 0 ? _pool.Pop() : NewCell();
-            cell.SceneObject.SetActive(true);
-            cell.RootRectTransform.AnchoredPosition = CalculateItemPosition(i);
-            _live.Add((cell, i));
-            HighestIndexShown = Math.Max(HighestIndexShown, i);
-            _onShow?.Invoke(cell, i);
-        }
-    }
-
-    private SlotScrollBlock NewCell()
-    {
-        var rect = RectTransform.Create("Cell", Content);
-        rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, ItemSize);
-        var block = rect.SceneObject.AddComponent<SlotScrollBlock>();
-        block.rootRectTransform = rect;
-        block.rootImage = rect.SceneObject.AddComponent<Image>();
-        return block;
-    }
-}

@@ -44,14 +44,22 @@ public sealed class SlotReelTests : IDisposable
         Assert.Equal(stop, strip[n + 2]);
         AssertNoEqualNeighbours(strip);
 
-        _rig.RunUntil(_rig.Seconds + 1f + 1f + 2f + 0.2f);
+        // The list never shows an index past the strip's end.
+        int highest = -1;
+        float end = _rig.Seconds + 1f + 1f + 2f + 0.2f;
+        while (_rig.Seconds < end)
+        {
+            _rig.Frame();
+            var list = reel.scrollEnhancement;
+            highest = Math.Max(highest, list.CurrentItemStartIndex + list.AllItems.Count - 1);
+        }
 
         Assert.Equal(1, completions);
         Assert.Equal(startY - (Pitch * n), reel.contentTransform.AnchoredPosition.Y, 3);
         AssertCentredUnderFrame(reel, n + 2);
-        var list = (FakeReelList)reel.scrollEnhancement;
-        Assert.Same(SymbolSprite(stop), list.CellAt(n + 2)!.RootImage.Sprite);
-        Assert.InRange(list.HighestIndexShown, 0, n + 6);
+        Assert.Same(SymbolSprite(stop), CellAt(reel, n + 2)!.RootImage.Sprite);
+        Assert.InRange(highest, 0, n + 6);
+        Assert.Empty(_rig.Errors);
     }
 
     [Fact]
@@ -110,12 +118,10 @@ public sealed class SlotReelTests : IDisposable
     {
         var reel = _rig.AddReel();
         reel.Initialize();
-        var list = (FakeReelList)reel.scrollEnhancement;
-
-        var wrong = Assert.Throws<GameLogicException>(() => list.Show(new PlainCell(), 0));
+        var wrong = Assert.Throws<GameLogicException>(() => reel.scrollEnhancement.OnItemShow!(new PlainCell(), 0));
         Assert.Equal(SlotRotator.MissingBlockMessage, wrong.Message);
 
-        var block = list.CellAt(2)!;
+        var block = CellAt(reel, 2)!;
         var missing = Assert.Throws<GameLogicException>(() => block.SetBySlotType(SlotRotateType.None));
         Assert.Equal("slotSetting中未找到None所对应的图片", missing.Message);
     }
@@ -133,11 +139,26 @@ public sealed class SlotReelTests : IDisposable
 
     private static void AssertCentredUnderFrame(SlotRotator reel, int index)
     {
-        var list = (FakeReelList)reel.scrollEnhancement;
-        var cell = list.CellAt(index);
+        var cell = CellAt(reel, index);
         Assert.NotNull(cell);
         Assert.Same(SymbolSprite(reel.CurrentScrollTypeList[index]), cell!.RootImage.Sprite);
         Assert.Equal(CentreY(reel.frameBoxTransform), CentreY(cell.RootRectTransform), 2);
+    }
+
+    /// <summary>The live cell of the reel's list that shows strip index <paramref name="index"/>, or null.</summary>
+    private static SlotScrollBlock? CellAt(SlotRotator reel, int index)
+    {
+        var list = reel.scrollEnhancement;
+        int i = list.CurrentItemStartIndex;
+        foreach (var item in list.AllItems)
+        {
+            if (i++ == index)
+            {
+                return (SlotScrollBlock)item;
+            }
+        }
+
+        return null;
     }
 
     private static float CentreY(RectTransform rect)
@@ -147,7 +168,7 @@ public sealed class SlotReelTests : IDisposable
         return (corners[0].Y + corners[1].Y) / 2f;
     }
 
-    private sealed class PlainCell : IReelCell
+    private sealed class PlainCell : Game.UI.ScrollListEnhancement.IItem
     {
         public RectTransform RootRectTransform => null!;
     }

@@ -81,6 +81,32 @@ public sealed class FormFrameworkTests : IDisposable
     }
 
     [Fact]
+    public void TheRoutineFormsOpenAndWaitForTheCloseAFrameAtATime()
+    {
+        var runner = new SceneObject("Runner", _rig.Engine).AddComponent<RoutineHost>();
+        ControlTestForm? opened = null;
+        runner.StartCoroutine(ControlTestForm.OpenCoroutine("routine", f => opened = f));
+        Assert.Null(opened);
+        _rig.Host.RunUntil(() => opened is not null, 30);
+        Assert.Same(ControlTestForm.Current, opened);
+        Assert.Equal("routine", opened!.LastUserData);
+
+        bool closed = false;
+        runner.StartCoroutine(Wait());
+        _rig.Frame(3);
+        Assert.False(closed);
+        ControlTestForm.Close();
+        _rig.Frame(2);
+        Assert.True(closed);
+
+        System.Collections.IEnumerator Wait()
+        {
+            yield return ControlTestForm.WaitingCloseCoroutine();
+            closed = true;
+        }
+    }
+
+    [Fact]
     public void ARepeatedOpenFailsAndLeavesTheFirstOpen()
     {
         var opening = CommonTestForm.OpenAsync();
@@ -206,4 +232,8 @@ public sealed class FormFrameworkTests : IDisposable
         Assert.False(UIConfig.UIAssetInfoDic[typeof(BlackForm)].coverFullScreen);
         Assert.Equal("Assets/Game/UI/Form/BlackForm.template", FormTemplates.PathOf<BlackForm>());
     }
+}
+
+internal sealed class RoutineHost : Behaviour
+{
 }

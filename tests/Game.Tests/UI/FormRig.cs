@@ -25,6 +25,7 @@ internal sealed class FormRig : IDisposable
     public FormRig(int screenWidth = 1080, int screenHeight = 1920, bool appendUISystem = true)
     {
         ReferencePool.ClearAll();
+        UIUtility.ForgetGrayMaterial();
         EngineLog.PrintToConsole = false;
         _sink = (level, line) =>
         {
@@ -145,6 +146,7 @@ internal sealed class FormRig : IDisposable
         }
 
         Engine.Dispose();
+        UIUtility.ForgetGrayMaterial();
         EngineLog.Sink -= _sink;
         EngineLog.PrintToConsole = true;
         ReferencePool.ClearAll();

@@ -23,7 +23,7 @@ internal sealed class GuideHostTestForm : GameUIFormLogic<GuideHostTestForm>
 [Collection("Engine")]
 public sealed class GuideOverlayTests
 {
-    private static FormRig NewRig(int width = 1080, int height = 1920)
+    internal static FormRig NewRig(int width = 1080, int height = 1920)
     {
         var rig = new FormRig(width, height);
         rig.RegisterForm<GuideHostTestForm>(form =>

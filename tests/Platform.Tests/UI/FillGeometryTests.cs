@@ -101,6 +101,40 @@ public sealed class FillGeometryTests
         Assert.True(quad[0].Position.X < 0 && quad[0].Position.Y < 0 && quad[1].Position.Y > 0 && quad[2].Position.X > 0);
     }
 
+    [Fact]
+    public void AFillMaskCutsTheImagesBelowItToItsFillAndFollowsItsChanges()
+    {
+        using var ui = new UiFixture();
+        // A dial window: the mask shows the half circle from the right end (dial angles 120 to 180), the child the part
+        // from the left end (0 to 150), so 120 to 150 stays. Directions are anticlockwise from +x: dial angle a is 180 - a.
+        var mask = Filled(ui, FillMethod.Radial180, (int)Origin180.Bottom, false, 1f / 3f);
+        mask.SceneObject.AddComponent<FillMask>();
+        var child = UiFixture.AddImage(mask.RectTransform, "Process", Vector2.Zero, new Vector2(100, 100));
+        // The child is drawn at half size and twice as large: both frames must agree on the centre.
+        child.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+        child.Type = ImageType.Filled;
+        child.FillMethod = FillMethod.Radial180;
+        child.FillOrigin = (int)Origin180.Bottom;
+        child.FillClockwise = true;
+        child.FillAmount = 150f / 180f;
+        Vector2 At(float dialAngle)
+        {
+            float d = (180f - dialAngle) * MathUtil.Deg2Rad;
+            // 30 units from the shared centre, which is (0, -50) in the child's half-scale space.
+            return new Vector2(0, -50) + (15f * new Vector2(MathF.Cos(d), MathF.Sin(d)));
+        }
+
+        Assert.True(child.GetMesh().Covers(At(135)));
+        Assert.False(child.GetMesh().Covers(At(110)));
+        Assert.False(child.GetMesh().Covers(At(160)));
+        Assert.Equal(0, mask.GetMesh().VertexCount);
+
+        mask.FillAmount = 0.5f;
+        Assert.True(child.GetMesh().Covers(At(100)));
+        mask.SceneObject.GetComponent<FillMask>()!.Enabled = false;
+        Assert.True(child.GetMesh().Covers(At(20)));
+    }
+
     private static float FullDisc(UiFixture ui)
     {
         var full = Filled(ui, FillMethod.Radial360, 0, true, 1f);

@@ -10,13 +10,22 @@ namespace Game.Content;
 /// Registers the game's form templates under "Assets/Game/UI/Form/" + the form's class name + ".template" with the
 /// resource manager.
 /// </summary>
-public static class FormTemplates
+public static partial class FormTemplates
 {
     public static void Register(ResourceComponent resources)
     {
         ArgumentNullException.ThrowIfNull(resources);
         Add<BlackForm>(resources, BuildBlackForm);
+        Add<ControlForm>(resources, BuildControlForm);
+        Add<LoadingForm>(resources, BuildLoadingForm);
+        Add<CoinForm>(resources, BuildCoinForm);
+        Add<HomeForm>(resources, BuildHomeForm);
+        Add<GarageForm>(resources, BuildGarageForm);
+        Add<AppScoreForm>(resources, BuildAppScoreForm);
+        Add<Game.UI.Form.Battle.BattleForm>(resources, BuildBattleForm);
         GuideFormTemplates.Register(resources);
+        ResultFormTemplates.Register(resources);
+        SlotFormTemplate.Register(resources);
     }
 
     /// <summary>The full path of a form class's template in the common content folder.</summary>

@@ -70,4 +70,39 @@ public static class UiKit
         label.RaycastTarget = false;
         return label;
     }
+
+    /// <summary>A button whose own image is its background.</summary>
+    public static Button Button(RectTransform parent, string name, ColorF color, Vector2 anchor, Vector2 position, Vector2 size, Sprite? sprite = null)
+    {
+        var image = Image(parent, name, color, anchor, position, size, sprite ?? UiPalette.Rounded);
+        return image.SceneObject.AddComponent<Button>();
+    }
+
+    /// <summary>A horizontal fill bar from the left, starting empty.</summary>
+    public static Image FillBar(RectTransform parent, string name, ColorF color, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var bar = Image(parent, name, color, anchor, position, size, UiPalette.BarShape);
+        bar.Type = ImageType.Filled;
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillOrigin = (int)OriginHorizontal.Left;
+        bar.FillAmount = 0f;
+        bar.RaycastTarget = false;
+        return bar;
+    }
+
+    /// <summary>An image that only decorates: touches pass through it.</summary>
+    public static Image Decoration(RectTransform parent, string name, ColorF color, Vector2 anchor, Vector2 position, Vector2 size, Sprite? sprite = null)
+    {
+        var image = Image(parent, name, color, anchor, position, size, sprite);
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    public static readonly Vector2 Centre = new(0.5f, 0.5f);
+    public static readonly Vector2 Top = new(0.5f, 1f);
+    public static readonly Vector2 Bottom = new(0.5f, 0f);
+    public static readonly Vector2 TopLeft = new(0f, 1f);
+    public static readonly Vector2 TopRight = new(1f, 1f);
+    public static readonly Vector2 Left = new(0f, 0.5f);
+    public static readonly Vector2 Right = new(1f, 0.5f);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.GameHomeCamera;
 using Game.Scene;
 using Game.Utility;
 using Platform.Cameras;
@@ -431,20 +432,32 @@ internal static class HomeSceneBuilder
         camera.FarClipPlane = 200f;
         camera.ClearFlags = CameraClearFlags.Sky;
         camera.CullingMask = ~(1 << GameLayer.UI);
-        root.AddComponent<CameraBrain>().DefaultBlend = new CameraBlendDefinition(CameraBlendStyle.EaseInOut, 0.8f);
+        var brain = root.AddComponent<CameraBrain>();
+        brain.DefaultBlend = new CameraBlendDefinition(CameraBlendStyle.EaseInOut, 0.8f);
 
         var views = Node("HomeVirtualCameras", null).Transform;
-        View(views, "ChekuLookAt", new Vector3(0.6f, 4.4f, -8.4f), new Vector3(0, 1.3f, TurntableZ + 1.5f), 64f, 11);
-        View(views, "SlotLookAt", new Vector3(2.4f, 2.2f, 0.2f), new Vector3(6.3f, 1.8f, 4.5f), 52f, 10);
-        View(views, "SlotLookAtDown", new Vector3(3.4f, 5f, 1f), new Vector3(6.3f, 1f, 4.5f), 56f, 10);
-        View(views, "AnimChekuLookAt", new Vector3(4.5f, 3f, -5.5f), new Vector3(0, 1.2f, BackWallZ - 1f), 58f, 10);
+        var home = root.AddComponent<HomeSceneCamera>();
+        home.camera = camera;
+        home.cameraDirector = brain;
+        home.entityVirtualCameraList.Add(new(HomeCameraType.ChekuLookAt, View(views, "ChekuLookAt", new Vector3(0.6f, 4.4f, -8.4f), new Vector3(0, 1.3f, TurntableZ + 1.5f), 64f, 11)));
+        home.entityVirtualCameraList.Add(new(HomeCameraType.SlotLookAt, View(views, "SlotLookAt", new Vector3(2.4f, 2.2f, 0.2f), new Vector3(6.3f, 1.8f, 4.5f), 52f, 10)));
+        home.entityVirtualCameraList.Add(new(HomeCameraType.SlotLookAtDown, View(views, "SlotLookAtDown", new Vector3(3.4f, 5f, 1f), new Vector3(6.3f, 1f, 4.5f), 56f, 10)));
+        home.entityVirtualCameraList.Add(new(HomeCameraType.AnimChekuLookAt, View(views, "AnimChekuLookAt", new Vector3(4.5f, 3f, -5.5f), new Vector3(0, 1.2f, BackWallZ - 1f), 58f, 10)));
+
+        // Back to the garage is a short glide; out to the reward car's drive a slower swing.
+        var blends = home.cameraSetting.cameraBlendInProperties;
+        blends.Add(new(HomeCameraType.ChekuLookAt, new CameraBlendDefinition(CameraBlendStyle.EaseInOut, 0.6f)));
+        blends.Add(new(HomeCameraType.SlotLookAt, new CameraBlendDefinition(CameraBlendStyle.EaseInOut, 0.8f)));
+        blends.Add(new(HomeCameraType.SlotLookAtDown, new CameraBlendDefinition(CameraBlendStyle.EaseInOut, 0.8f)));
+        blends.Add(new(HomeCameraType.AnimChekuLookAt, new CameraBlendDefinition(CameraBlendStyle.Cut, 0f)));
     }
 
-    private static void View(Transform parent, string name, Vector3 position, Vector3 lookAt, float fieldOfView, int priority)
+    private static VirtualCamera View(Transform parent, string name, Vector3 position, Vector3 lookAt, float fieldOfView, int priority)
     {
         var obj = Node("VCam_" + name, parent, position, MathUtil.LookRotation(lookAt - position));
         var camera = obj.AddComponent<VirtualCamera>();
         camera.Lens.FieldOfView = fieldOfView;
         camera.Priority = priority;
+        return camera;
     }
 }

@@ -21,6 +21,9 @@ public static class UIUtility
     /// <summary>The gray material; null until <see cref="LoadGrayMaterialAsync"/> has finished.</summary>
     public static UiMaterial? GrayMaterial => grayMaterial;
 
+    /// <summary>Forgets the loaded material (between test runs).</summary>
+    internal static void ForgetGrayMaterial() => grayMaterial = null;
+
     public static void ShowBlackMask(float duration) => BlackForm.Current?.ShowBlackMask(duration);
 
     public static void HideBlackMask(float duration) => BlackForm.Current?.HideBlackMask(duration);

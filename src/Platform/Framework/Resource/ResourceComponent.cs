@@ -172,6 +172,37 @@ public class ResourceComponent : FrameworkComponent
         return source.Task;
     }
 
+    /// <summary>
+    /// Loads the asset at <paramref name="assetName"/> at once, without waiting for the next update, and counts it as
+    /// one load: for object templates that reference assets while they build. A failure throws an
+    /// <see cref="AssetLoadException"/> naming the path.
+    /// </summary>
+    public T LoadAssetNow<T>(string assetName)
+        where T : class
+    {
+        T? result = null;
+        AssetLoadException? failure = null;
+        var callbacks = new LoadAssetCallbacks(
+            (_, asset, _, _) => result = (T)asset,
+            (name, status, message, _) => failure = new AssetLoadException(name, status, message));
+        var request = new Request(assetName ?? string.Empty, typeof(T), 0, callbacks, null, Now);
+        var error = ContentFolder.CheckAssetName(assetName);
+        if (_shutDown)
+        {
+            Fail(request, LoadResourceStatus.NotReady, $"Cannot load '{assetName}': the resource manager has shut down.");
+        }
+        else if (error is not null)
+        {
+            Fail(request, LoadResourceStatus.NotExist, $"Cannot load '{assetName}': {error}");
+        }
+        else
+        {
+            Process(request);
+        }
+
+        return result ?? throw (failure ?? new AssetLoadException(assetName ?? string.Empty, LoadResourceStatus.AssetError, $"Cannot load '{assetName}'."));
+    }
+
     /// <summary>Gives one load of <paramref name="asset"/> back; the asset is forgotten when every load has been given back. False for an asset that is not loaded.</summary>
     public bool UnloadAsset(object asset)
     {

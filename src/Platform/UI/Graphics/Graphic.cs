@@ -58,7 +58,7 @@ public abstract class Graphic : Behaviour
     public UiMesh GetMesh()
     {
         var rect = RectTransform.Rect;
-        if (_meshDirty || rect != _builtRect)
+        if (_meshDirty || rect != _builtRect || IsMeshOutdated())
         {
             _mesh.Clear();
             OnPopulateMesh(_mesh);
@@ -68,6 +68,12 @@ public abstract class Graphic : Behaviour
 
         return _mesh;
     }
+
+    /// <summary>
+    /// Asked before each draw: true when something outside the graphic's own properties that its mesh depends on has
+    /// changed (a mask above it), so the mesh is rebuilt. The default is false.
+    /// </summary>
+    protected virtual bool IsMeshOutdated() => false;
 
     /// <summary>Asks for the mesh to be rebuilt before it is next drawn.</summary>
     public void SetVerticesDirty() => _meshDirty = true;

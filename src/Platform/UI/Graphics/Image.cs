@@ -74,6 +74,9 @@ public class Image : Graphic
 {
     private readonly List<Vector2> _shape = new();
     private readonly List<Vector2> _kept = new();
+    private readonly List<Vector2> _maskedA = new();
+    private readonly List<Vector2> _maskedB = new();
+    private int _maskSignature;
     private Sprite? _shapeSprite;
     private Rect _shapeRect;
     private Sprite? _sprite;
@@ -143,7 +146,15 @@ public class Image : Graphic
     {
         var r = RectTransform.Rect;
         var sprite = _sprite ?? Sprite.WhiteRectangle;
-        if (_type == ImageType.Simple && sprite.Shape == SpriteShape.Rectangle)
+        _maskSignature = MaskSignature();
+        if (SceneObject.GetComponent<FillMask>() is { ShowMaskGraphic: false } own && own.Enabled)
+        {
+            // A mask's own image only cuts the images below it.
+            return;
+        }
+
+        bool masked = HasMaskAbove();
+        if (_type == ImageType.Simple && sprite.Shape == SpriteShape.Rectangle && !masked)
         {
             AddQuad(mesh, r, Color, sprite.UvRect);
             return;
@@ -187,6 +198,11 @@ public class Image : Graphic
             }
         }
 
+        if (masked)
+        {
+            kept = ApplyMasks(kept);
+        }
+
         for (int i = 0; i + 2 < kept.Count; i += 3)
         {
             int a = mesh.AddVertex(kept[i], Color, sprite.UvAt(r, kept[i]));
@@ -194,6 +210,113 @@ public class Image : Graphic
             int c = mesh.AddVertex(kept[i + 2], Color, sprite.UvAt(r, kept[i + 2]));
             mesh.AddTriangle(a, b, c);
         }
+    }
+
+    /// <summary>A mask above changed its fill, rectangle or place relative to this image since the mesh was built.</summary>
+    protected override bool IsMeshOutdated() => MaskSignature() != _maskSignature;
+
+    private bool HasMaskAbove()
+    {
+        for (var t = Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<FillMask>() is { Clips: true })
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>A digest of everything of the masks above that the mesh depends on.</summary>
+    private int MaskSignature()
+    {
+        var hash = default(HashCode);
+        for (var t = Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<FillMask>() is not { Clips: true } mask)
+            {
+                continue;
+            }
+
+            var image = mask.Image!;
+            var m = MaskToLocal(image);
+            hash.Add(image._type);
+            hash.Add(image._fillMethod);
+            hash.Add(image._fillOrigin);
+            hash.Add(image._fillClockwise);
+            hash.Add(image._fillAmount);
+            hash.Add(image.RectTransform.Rect);
+            hash.Add(HashCode.Combine(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42));
+        }
+
+        return hash.ToHashCode();
+    }
+
+    /// <summary>The map from a mask image's local space into this image's.</summary>
+    private Matrix4x4 MaskToLocal(Image maskImage) => maskImage.Transform.LocalToWorldMatrix * Transform.WorldToLocalMatrix;
+
+    /// <summary>Cuts the triangles by the shown shape of every mask above, nearest first.</summary>
+    private List<Vector2> ApplyMasks(List<Vector2> source)
+    {
+        Span<HalfPlane> fill = stackalloc HalfPlane[4];
+        Span<HalfPlane> piece = stackalloc HalfPlane[6];
+        var output = ReferenceEquals(source, _maskedA) ? _maskedB : _maskedA;
+        for (var t = Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<FillMask>() is not { Clips: true } mask)
+            {
+                continue;
+            }
+
+            var image = mask.Image!;
+            var mr = image.RectTransform.Rect;
+            int perPiece = 0;
+            int pieces = image._type == ImageType.Filled
+                ? FillPlanes(mr, image._fillMethod, image._fillOrigin, image._fillClockwise, image._fillAmount, fill, out perPiece)
+                : 1;
+            var toLocal = MaskToLocal(image);
+            output.Clear();
+            for (int p = 0; p < pieces; p++)
+            {
+                // Each convex piece of the mask's fill, cut to the mask's rectangle, in this image's space.
+                for (int i = 0; i < perPiece; i++)
+                {
+                    piece[i] = ToLocal(fill[(p * perPiece) + i], toLocal);
+                }
+
+                piece[perPiece] = ToLocal(new HalfPlane(new Vector2(mr.X, 0), Vector2.UnitX), toLocal);
+                piece[perPiece + 1] = ToLocal(new HalfPlane(new Vector2(mr.XMax, 0), -Vector2.UnitX), toLocal);
+                piece[perPiece + 2] = ToLocal(new HalfPlane(new Vector2(0, mr.Y), Vector2.UnitY), toLocal);
+                piece[perPiece + 3] = ToLocal(new HalfPlane(new Vector2(0, mr.YMax), -Vector2.UnitY), toLocal);
+                ShapeGeometry.Clip(source, piece[..(perPiece + 4)], output);
+            }
+
+            source = output;
+            output = ReferenceEquals(source, _maskedA) ? _maskedB : _maskedA;
+        }
+
+        return source;
+    }
+
+    /// <summary>A half-plane of a mask's space carried into this image's space (the maps are affine, so lines stay lines).</summary>
+    private static HalfPlane ToLocal(HalfPlane plane, Matrix4x4 m)
+    {
+        var p = Map(plane.Point, m);
+        var along = Map(plane.Point + new Vector2(-plane.Normal.Y, plane.Normal.X), m) - p;
+        var normal = new Vector2(-along.Y, along.X);
+        if (Vector2.Dot(normal, Map(plane.Point + plane.Normal, m) - p) < 0)
+        {
+            normal = -normal;
+        }
+
+        return new HalfPlane(p, normal);
+    }
+
+    private static Vector2 Map(Vector2 v, Matrix4x4 m)
+    {
+        var w = Vector3.Transform(new Vector3(v, 0f), m);
+        return new Vector2(w.X, w.Y);
     }
 
     /// <summary>

@@ -1,0 +1,24 @@
+using Game.Lightweight;
+
+namespace Game.UI.Form.Battle;
+
+/// <summary>
+/// Where the race HUD finds the two cars of the running race. Every reader asks once a frame and skips the frame while
+/// a car, or the component it reads, is absent (before the cars exist, after the level is unloaded).
+/// </summary>
+public static class BattleCars
+{
+    /// <summary>The player's car, or null.</summary>
+    public static Func<LightweightBehaviour?> PlayerCarSource { get; set; } = static () => null;
+
+    /// <summary>The opponent's car, or null.</summary>
+    public static Func<LightweightBehaviour?> NpcCarSource { get; set; } = static () => null;
+
+    /// <summary>The player car's available component of that id, or null.</summary>
+    public static T? Player<T>(int componentId)
+        where T : LightweightComponent => PlayerCarSource()?.GetComponent<T>(componentId);
+
+    /// <summary>The opponent car's available component of that id, or null.</summary>
+    public static T? Npc<T>(int componentId)
+        where T : LightweightComponent => NpcCarSource()?.GetComponent<T>(componentId);
+}

@@ -1,0 +1,115 @@
+using System.Globalization;
+using Game.Car;
+using Game.GameEvent;
+using Game.Lightweight;
+using Game.Utility;
+using Platform.Framework;
+
+namespace Game.UI.Form.Battle;
+
+/// <summary>The dial's numeric readout, one family under one id: the revs before the launch, speed and gear after it.</summary>
+public abstract class TextInfoDisplayerBase : UIFormComponent<TurnTable>
+{
+    public static readonly int UniqueId;
+
+    static TextInfoDisplayerBase()
+    {
+        UniqueId = UniqueIdGenerator.GetUniqueId();
+    }
+
+    public override int ID => UniqueId;
+
+    public override bool NeedUpdate => true;
+
+    /// <summary>Writes a whole number (floored) into a label, allocating only when the number changes.</summary>
+    protected static void SetNumber(Platform.UI.Label? label, int value, ref int shown, ref bool hasShown)
+    {
+        if (label is null || (hasShown && shown == value))
+        {
+            return;
+        }
+
+        label.Text = value.ToString(CultureInfo.InvariantCulture);
+        shown = value;
+        hasShown = true;
+    }
+}
+
+/// <summary>Before the launch: shows the rev group and writes the revs, floored. The launch swaps in <see cref="TextInfoDisplayerRacing"/>.</summary>
+public sealed class TextInfoDisplayerStartUp : TextInfoDisplayerBase
+{
+    private EventHandler<GameEventArgs>? onShift;
+    private int shownRpm;
+    private bool hasShownRpm;
+
+    public override void OnComponentAttach()
+    {
+        base.OnComponentAttach();
+        var dial = OwnerTyped;
+        dial.RpmInfoRoot?.SetActive(true);
+        dial.SpeedInfoRoot?.SetActive(false);
+        onShift = OnGearShift;
+        Framework.EventComponent.Subscribe(OnPlayerCarShiftToNextGearEventArgs.UniqueId, onShift);
+    }
+
+    public override void OnComponentDetach()
+    {
+        base.OnComponentDetach();
+        if (onShift is not null)
+        {
+            Framework.EventComponent.TryUnSubscribe(OnPlayerCarShiftToNextGearEventArgs.UniqueId, onShift);
+        }
+    }
+
+    public override void OnUpdate(float elapseSeconds, float realElapseSeconds)
+    {
+        base.OnUpdate(elapseSeconds, realElapseSeconds);
+        if (BattleCars.Player<CarRpmUpdater>(CarRpmUpdater.UniqueId) is { } rpm)
+        {
+            SetNumber(OwnerTyped.RpmText, (int)MathF.Floor(rpm.CurrentRpm), ref shownRpm, ref hasShownRpm);
+        }
+    }
+
+    private void OnGearShift(object? sender, GameEventArgs e)
+    {
+        RemoveSelf();
+        OwnerAddComponent(new TextInfoDisplayerRacing());
+    }
+}
+
+/// <summary>From the launch on: shows the speed group and writes the speed (floored), the gear and its suffix.</summary>
+public sealed class TextInfoDisplayerRacing : TextInfoDisplayerBase
+{
+    private int shownSpeed;
+    private bool hasShownSpeed;
+    private int shownGear;
+    private bool hasShownGear;
+
+    public override void OnComponentAttach()
+    {
+        base.OnComponentAttach();
+        var dial = OwnerTyped;
+        dial.RpmInfoRoot?.SetActive(false);
+        dial.SpeedInfoRoot?.SetActive(true);
+    }
+
+    public override void OnUpdate(float elapseSeconds, float realElapseSeconds)
+    {
+        base.OnUpdate(elapseSeconds, realElapseSeconds);
+        if (BattleCars.Player<CarSpeedUpdater>(CarSpeedUpdater.UniqueId) is not { } speed
+            || BattleCars.Player<CarEngine>(CarEngine.UniqueId) is not { } engine)
+        {
+            return;
+        }
+
+        var dial = OwnerTyped;
+        SetNumber(dial.SpeedText, (int)MathF.Floor(speed.ForwardSpeed), ref shownSpeed, ref hasShownSpeed);
+        int gear = engine.CurrentGear;
+        bool gearChanged = !hasShownGear || shownGear != gear;
+        SetNumber(dial.GearText, gear, ref shownGear, ref hasShownGear);
+        if (gearChanged && dial.GearSuffixText is { } suffix)
+        {
+            suffix.Text = DialMath.GearSuffix(gear);
+        }
+    }
+}
