@@ -252,8 +252,8 @@ internal static partial class RaceSceneBuilder
             {
                 float x = side * 11.2f;
                 boards.Box(new Vector3(x, 3.2f, z0 + 2f), new Vector3(4.2f, 1.8f, 0.3f));
-                posts.Pillar(new Vector3(x - 1.6f, 0, z0 + 2f), 0.12f, 2.4f);
-                posts.Pillar(new Vector3(x + 1.6f, 0, z0 + 2f), 0.12f, 2.4f);
+                posts.Box(new Vector3(x - 1.6f, 1.2f, z0 + 2f), new Vector3(0.2f, 2.4f, 0.2f));
+                posts.Box(new Vector3(x + 1.6f, 1.2f, z0 + 2f), new Vector3(0.2f, 2.4f, 0.2f));
                 SegmentText.Write(boardText, amount, new Vector3(x, 3.2f, z0 + 1.84f), Vector3.UnitX, Vector3.UnitY, 1.15f, 0.04f);
             }
         }
@@ -308,7 +308,7 @@ internal static partial class RaceSceneBuilder
         {
             foreach (int side in new[] { -1, 1 })
             {
-                fencePosts.Pillar(new Vector3(side * (BarrierX + 0.9f), 0, z), 0.06f, 3.2f);
+                fencePosts.Box(new Vector3(side * (BarrierX + 0.9f), 1.6f, z), new Vector3(0.1f, 3.2f, 0.1f));
             }
         }
 
