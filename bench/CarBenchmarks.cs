@@ -1,149 +1,27 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Game;
-using Game.Car;
-using Game.Content;
-using Game.GameEvent;
-using Game.GameSystem;
-using Game.Level;
-using Game.Lightweight;
-using Game.Scene;
-using Game.Utility;
-using Platform.Engine;
-using Platform.Physics;
-using VisualProcedure.Runtime;
 
 namespace Bench;
 
 /// <summary>
 /// One fixed step of a race with both cars, after the whole game has started up: the two cars' wheel fans and springs,
 /// the player's drivetrain in top gear with its chassis and record components, the opponent on its force curve and the
-/// frame work around one step. A car that nears the end of the long test road is moved back along it at speed, so the
-/// race stays steady over any number of steps. Goal: at most 50 µs and nothing allocated per step.
+/// frame work around one step. Goal: at most 50 µs and nothing allocated per step.
 /// </summary>
 [MemoryDiagnoser]
 public class CarBenchmarks
 {
-    private const float Step = 0.02f;
-
-    private GameEngine _engine = null!;
-    private string _data = null!;
-    private CarEntity _player = null!;
-    private CarEntity _npc = null!;
+    private BenchRace _race = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        EngineLog.PrintToConsole = false;
-        _data = Path.Combine(Path.GetTempPath(), "gearsprint-bench-" + Guid.NewGuid().ToString("N"));
-        _engine = GameStartup.CreateEngine(_data);
-        _engine.Clock.FixedDeltaTime = Step;
-        var host = new HeadlessHost(_engine);
-        if (!host.RunUntil(() => GameProcedure.RunningNode is not null && GameProcedure.RunningNode.ID != 0 && GameProcedure.RunningNode.ID != 9, 600))
-        {
-            throw new InvalidOperationException("Start-up did not finish.");
-        }
-
-        BuildRoad();
-        var player = Show<PlayerCarEntity>(host, CarTemplates.PlayerCarName, new Vector3(3f, 0f, -12.5f));
-        foreach (var c in new LightweightComponent[]
-        {
-            new CarEngine(), new CarWheelFriction(), new CarMovementLimit(), new CarWheelRotate(), new WheelSuspensionViewSync(),
-            new CarGearShiftForceEffect(), new CarSpeedUpdater(), new CarPlayerInputStartUp(), new CarNo2(), new CarRacingTimeRecorder(),
-            new CarPerformanceRecorderPlayer(), new CarGearShiftReporter(), new CarFxEffectNo2(), new CarDistanceUpdater(),
-        })
-        {
-            player.AddComponent(c);
-        }
-
-        var npc = Show<NpcCarEntity>(host, CarTemplates.NpcCarFolder + "Muscle_01", new Vector3(-3f, 0f, -12.5f));
-        foreach (var c in new LightweightComponent[]
-        {
-            new NpcCarEngine(), new CarWheelFriction(), new CarMovementLimit(), new CarWheelRotate(), new WheelSuspensionViewSync(),
-            new CarSpeedUpdater(), new CarRacingTimeRecorder(), new CarPerformanceRecorderNpc(), new CarDistanceUpdater(),
-        })
-        {
-            npc.AddComponent(c);
-        }
-
-        host.RunFrames(60);
-        player.AddComponent(new CarRpmUpdater());
-        Framework.EventComponent.Fire(this, OnGameStartedEventArgs.Create());
-        SystemUtility.Append(new LevelTimerSystem()).StartWatch();
-        player.RemoveComponent(CarPlayerInput.UniqueId);
-        player.AddComponent(new CarPlayerInputRacing());
-        player.AddComponent(new CarFinishDetector());
-        npc.AddComponent(new CarFinishDetector());
-        host.RunFrames(70);
-        var engine = player.GetComponent<CarEngine>(CarEngine.UniqueId)!;
-        while (engine.CurrentGear < engine.MaxGear)
-        {
-            Framework.EventComponent.Fire(this, OnPlayerPointerClickEventArgs.Create(null));
-            host.RunFrames(30);
-        }
-
-        Framework.EventComponent.Fire(this, OnPlayerTouchDownNo2EventArgs.Create(null));
-        _player = player;
-        _npc = npc;
-        // Up to speed, the nitro burnt, pools and lists settled.
-        for (int i = 0; i < 1500; i++)
-        {
-            RaceStep();
-        }
+        _race = new BenchRace();
+        _race.StartAndSettle();
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _engine.Dispose();
-        Directory.Delete(_data, recursive: true);
-    }
+    public void Cleanup() => _race.Dispose();
 
     [Benchmark]
-    public void RaceStepWithBothCars() => RaceStep();
-
-    private void RaceStep()
-    {
-        KeepOnRoad(_player);
-        KeepOnRoad(_npc);
-        _engine.Tick(Step);
-    }
-
-    private static void KeepOnRoad(CarEntity car)
-    {
-        var t = car.CachedTransform;
-        if (t.Position.Z > 4000f)
-        {
-            t.Position -= new Vector3(0f, 0f, 4500f);
-        }
-    }
-
-    private T Show<T>(HeadlessHost host, string name, Vector3 at)
-        where T : CarEntity
-    {
-        var task = EntityUtility.ShowEntityAsync<T>(name, "Car");
-        host.RunUntil(() => task.IsCompleted, 60);
-        var car = task.GetAwaiter().GetResult();
-        GameUtility.PutCarNearTheGround(car, at + new Vector3(0f, 2f, 0f));
-        car.CachedTransform.Rotation = Quaternion.Identity;
-        return car;
-    }
-
-    private void BuildRoad()
-    {
-        var road = new SceneObject("Road", _engine) { Layer = GameLayer.Road };
-        road.Transform.Position = new Vector3(0f, -0.5f, 2000f);
-        road.AddComponent<BoxCollider>().Size = new Vector3(30f, 1f, 5000f);
-        var spawn = new SceneObject("SpawnPoint", _engine);
-        spawn.Transform.Position = new Vector3(0f, 0.5f, 0f);
-        var finish = new SceneObject("FinishArea", _engine) { Layer = GameLayer.FinishArea };
-        finish.Transform.Position = new Vector3(0f, 2f, 410f);
-        var box = finish.AddComponent<BoxCollider>();
-        box.Size = new Vector3(30f, 6f, 20f);
-        box.IsTrigger = true;
-        var holder = new SceneObject("CurrentSceneParameters", _engine).AddComponent<CurrentSceneParameters>();
-        holder.spawnParams.spawnPoint = spawn.Transform;
-        holder.finishParams.finishArea = box;
-        holder.rewardAreaParam.startGeneratePoint = spawn.Transform;
-    }
+    public void RaceStepWithBothCars() => _race.Step();
 }

@@ -157,8 +157,12 @@ public sealed class RectTransform : Component
             return;
         }
 
-        ChangeKeepingPosition(() => _drivenSize = size);
+        ApplyDrivenSize(size);
     }
+
+    // Apart from the check above, so the lambda's captured state is made only when the size changes: the canvases
+    // ask for their size twice a frame and must not allocate.
+    private void ApplyDrivenSize(Vector2 size) => ChangeKeepingPosition(() => _drivenSize = size);
 
     internal void ClearDrivenSize() => ChangeKeepingPosition(() => _drivenSize = null);
 
