@@ -1,27 +1,208 @@
+using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Game;
+using Game.Car;
+using Game.Content;
+using Game.Content.Scenes;
+using Game.Entities;
+using Game.GameVariant;
+using Game.Scene;
+using Game.Setting;
+using Platform.Framework;
+using Platform.Tasks;
+using Table;
+using Game.GameEvent;
+using Game.GameSystem;
+using Game.Level;
+using Game.Lightweight;
+using Game.Utility;
+using Platform.Engine;
+using VisualProcedure.Runtime;
 
 namespace Bench;
 
 /// <summary>
-/// One fixed step of a race with both cars, after the whole game has started up: the two cars' wheel fans and springs,
-/// the player's drivetrain in top gear with its chassis and record components, the opponent on its force curve and the
-/// frame work around one step. Goal: at most 50 µs and nothing allocated per step.
+/// One fixed step of a race with both cars on the race scene, after the whole game has started up: the two cars' wheel
+/// fans and springs, the player's drivetrain in top gear with its chassis and record components, the opponent on its
+/// force curve and the frame work around one step. A car that nears the end of the road is moved back along it at
+/// speed, so the race stays steady over any number of steps. Measured twice: inside the whole started game, and with
+/// only the race's own systems. Goal: at most 50 µs and nothing allocated per step.
 /// </summary>
 [MemoryDiagnoser]
 public class CarBenchmarks
 {
-    private BenchRace _race = null!;
+    private const float Step = 0.02f;
 
-    [GlobalSetup]
-    public void Setup()
+    private GameEngine _engine = null!;
+    private string _data = null!;
+    private CarEntity _player = null!;
+    private CarEntity _npc = null!;
+
+    [GlobalSetup(Target = nameof(RaceStepInTheWholeGame))]
+    public void SetupWholeGame()
     {
-        _race = new BenchRace();
-        _race.StartAndSettle();
+        EngineLog.PrintToConsole = false;
+        _data = Path.Combine(Path.GetTempPath(), "gearsprint-bench-" + Guid.NewGuid().ToString("N"));
+        _engine = GameStartup.CreateEngine(_data);
+        _engine.Clock.FixedDeltaTime = Step;
+        var host = new HeadlessHost(_engine);
+        if (!host.RunUntil(() => GameProcedure.RunningNode is not null && GameProcedure.RunningNode.ID != 0 && GameProcedure.RunningNode.ID != 9, 600))
+        {
+            throw new InvalidOperationException("Start-up did not finish.");
+        }
+
+        StartRace(host);
+    }
+
+    /// <summary>Only what a race needs: the framework's event, resource and entity components, the lightweight and system managers, the variant, entity, scene-element and save systems, settings and tables.</summary>
+    [GlobalSetup(Target = nameof(RaceStepOnItsOwn))]
+    public void SetupRaceOnly()
+    {
+        EngineLog.PrintToConsole = false;
+        _data = Path.Combine(Path.GetTempPath(), "gearsprint-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_data);
+        _engine = new GameEngine();
+        _engine.App.DataFolder = _data;
+        _engine.Clock.FixedDeltaTime = Step;
+        GameTasks.Install(_engine);
+        const string launch = "Assets/Game/Scene/BenchLaunch.scene";
+        ResourceComponent resources = null!;
+        _engine.Scenes.RegisterBuilder(launch, _ =>
+        {
+            var root = new SceneObject("FrameworkRoot");
+            root.AddComponent<EventComponent>();
+            resources = root.AddComponent<ResourceComponent>();
+            root.AddComponent<CustomEntityComponent>().Helper = new CustomEntityHelper();
+            root.AddComponent<Framework>();
+            new SceneObject("LightweightManager").AddComponent<LightweightManager>();
+            new SceneObject("SystemManager").AddComponent<SystemManager>();
+        });
+        _engine.Scenes.LoadLaunchScene(launch);
+        ContentScenes.Register(_engine);
+        CarTemplates.Register(resources);
+        var host = new HeadlessHost(_engine);
+        host.RunFrames(1);
+        Framework.EntityComponent.AddEntityGroup("Car", 10, 5, 60, 0);
+        var variants = SystemUtility.Append(new GameVariantSystem(null));
+        var load = variants.LoadVariantAssetDataAsync();
+        host.RunUntil(() => load.IsCompleted, 30);
+        SystemUtility.Append(new EntitySystem());
+        SystemUtility.Append(new SceneElementSystem());
+        DataAsset.RegisterSettingClasses(resources.JsonDecoder);
+        var settings = new object?[SettingUtility.SettingAssetNames.Count];
+        for (int i = 0; i < settings.Length; i++)
+        {
+            settings[i] = resources.LoadAssetNow<DataAsset>(AssetPathUtility.CommonFolderPath(SettingUtility.SettingAssetNames[i]));
+        }
+
+        SettingUtility.Store(settings);
+        PlayerCarTable.Parse(resources.LoadAssetNow<byte[]>("Assets/Game/Table/PlayerCar.bytes"));
+        LevelTable.Parse(resources.LoadAssetNow<byte[]>("Assets/Game/Table/Level.bytes"));
+        SystemUtility.Append(new GameDataSystem());
+        StartRace(host);
+    }
+
+    private void StartRace(HeadlessHost host)
+    {
+        LoadRaceScene();
+        var player = Show<PlayerCarEntity>(host, CarTemplates.PlayerCarName, new Vector3(3f, 0f, -12.5f));
+        foreach (var c in new LightweightComponent[]
+        {
+            new CarEngine(), new CarWheelFriction(), new CarMovementLimit(), new CarWheelRotate(), new WheelSuspensionViewSync(),
+            new CarGearShiftForceEffect(), new CarSpeedUpdater(), new CarPlayerInputStartUp(), new CarNo2(), new CarRacingTimeRecorder(),
+            new CarPerformanceRecorderPlayer(), new CarGearShiftReporter(), new CarFxEffectNo2(), new CarDistanceUpdater(),
+        })
+        {
+            player.AddComponent(c);
+        }
+
+        var npc = Show<NpcCarEntity>(host, CarTemplates.NpcCarFolder + "Muscle_01", new Vector3(-3f, 0f, -12.5f));
+        foreach (var c in new LightweightComponent[]
+        {
+            new NpcCarEngine(), new CarWheelFriction(), new CarMovementLimit(), new CarWheelRotate(), new WheelSuspensionViewSync(),
+            new CarSpeedUpdater(), new CarRacingTimeRecorder(), new CarPerformanceRecorderNpc(), new CarDistanceUpdater(),
+        })
+        {
+            npc.AddComponent(c);
+        }
+
+        host.RunFrames(60);
+        player.AddComponent(new CarRpmUpdater());
+        Framework.EventComponent.Fire(this, OnGameStartedEventArgs.Create());
+        SystemUtility.Append(new LevelTimerSystem()).StartWatch();
+        player.RemoveComponent(CarPlayerInput.UniqueId);
+        player.AddComponent(new CarPlayerInputRacing());
+        player.AddComponent(new CarFinishDetector());
+        npc.AddComponent(new CarFinishDetector());
+        host.RunFrames(70);
+        var engine = player.GetComponent<CarEngine>(CarEngine.UniqueId)!;
+        while (engine.CurrentGear < engine.MaxGear)
+        {
+            Framework.EventComponent.Fire(this, OnPlayerPointerClickEventArgs.Create(null));
+            host.RunFrames(30);
+        }
+
+        Framework.EventComponent.Fire(this, OnPlayerTouchDownNo2EventArgs.Create(null));
+        // The save data writes its file after every 60 s of play (about 220 KB of JSON work once in 3000 steps); that is
+        // not race work, so it leaves before the measurement (the opponent has read its level already).
+        GameDataSystem.Current?.RemoveSelf();
+        _player = player;
+        _npc = npc;
+        // Up to speed, the nitro burnt, pools and lists settled.
+        for (int i = 0; i < 1500; i++)
+        {
+            RaceStep();
+        }
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _race.Dispose();
+    public void Cleanup()
+    {
+        _engine.Dispose();
+        SettingUtility.Clear();
+        Directory.Delete(_data, recursive: true);
+    }
 
+    /// <summary>The step inside the whole started game, its forms and systems included.</summary>
     [Benchmark]
-    public void RaceStepWithBothCars() => _race.Step();
+    public void RaceStepInTheWholeGame() => RaceStep();
+
+    /// <summary>The step with only the race's own systems.</summary>
+    [Benchmark]
+    public void RaceStepOnItsOwn() => RaceStep();
+
+    private void RaceStep()
+    {
+        KeepOnRoad(_player);
+        KeepOnRoad(_npc);
+        _engine.Tick(Step);
+    }
+
+    private static void KeepOnRoad(CarEntity car)
+    {
+        var t = car.CachedTransform;
+        if (t.Position.Z > 900f)
+        {
+            t.Position -= new Vector3(0f, 0f, 900f);
+        }
+    }
+
+    private T Show<T>(HeadlessHost host, string name, Vector3 at)
+        where T : CarEntity
+    {
+        var task = EntityUtility.ShowEntityAsync<T>(name, "Car");
+        host.RunUntil(() => task.IsCompleted, 60);
+        var car = task.GetAwaiter().GetResult();
+        GameUtility.PutCarNearTheGround(car, at + new Vector3(0f, 2f, 0f));
+        car.CachedTransform.Rotation = Quaternion.Identity;
+        return car;
+    }
+
+    private void LoadRaceScene()
+    {
+        if (_engine.Scenes.Find(ContentScenes.RaceScenePath) is null)
+        {
+            _engine.Scenes.Load(ContentScenes.RaceScenePath);
+        }
+    }
 }

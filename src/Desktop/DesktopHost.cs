@@ -19,6 +19,7 @@ public sealed class DesktopHost : IDisposable
     private readonly FrameInput _input;
     private readonly ShutdownSignals? _signals;
     private readonly List<IDesktopLayer> _layers = new();
+    private readonly Desktop.Rendering.FrameAntialiasing _smoothing = new();
     private bool _open;
     private bool _focused = true;
 
@@ -29,8 +30,9 @@ public sealed class DesktopHost : IDisposable
         _input = input;
         _signals = signals;
         // Hidden until it has its final size and place.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(width, height, "GearSprint");
+        StartUpTimes.Mark("window");
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("the window could not be opened");
@@ -38,10 +40,10 @@ public sealed class DesktopHost : IDisposable
 
         _open = true;
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
         PlaceWindow(width, height);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Text = new TextDrawer(FontChain.ForSystem());
+        StartUpTimes.Mark("fonts");
         UpdateScreenSize();
         EngineLog.Debug($"The window is open at {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}.");
     }
@@ -49,7 +51,13 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The window's text drawer, shared by every layer that draws text; its atlases live as long as the window.</summary>
     public TextDrawer Text { get; }
 
+    /// <summary>The frame rate the window is paced at after its first frames.</summary>
+    public const int TargetFrameRate = 60;
+
     public void AddLayer(IDesktopLayer layer) => _layers.Add(layer);
+
+    /// <summary>Frame-time statistics of this run, logged when the window closes.</summary>
+    internal FrameTimes FrameTimes { get; } = new("race");
 
     /// <summary>
     /// Runs until the window closes, the game quits, a signal arrives, or the frame or time limit is reached, and writes
@@ -68,6 +76,7 @@ public sealed class DesktopHost : IDisposable
                 break;
             }
 
+            FrameTimes.FrameStarted();
             _input.Poll();
             if (_input.WentDown(KeyboardKey.Escape) && !LayerTakesEscape())
             {
@@ -85,6 +94,10 @@ public sealed class DesktopHost : IDisposable
             _engine.Tick(frames == 0 ? 1f / 60f : dt);
             elapsed += dt;
             frames++;
+            if (frames <= 2)
+            {
+                StartUpTimes.Mark($"frame {frames} update");
+            }
 
             Raylib.BeginDrawing();
             DrawLayers();
@@ -94,7 +107,19 @@ public sealed class DesktopHost : IDisposable
                 screenshotWritten = true;
             }
 
+            FrameTimes.WorkDone();
             Raylib.EndDrawing();
+            if (frames <= 2)
+            {
+                StartUpTimes.Mark($"frame {frames} draw");
+            }
+
+            if (frames == 2)
+            {
+                // The first two frames go out as soon as they are drawn; from then on frames are paced at 60 Hz.
+                Raylib.SetTargetFPS(TargetFrameRate);
+            }
+
             if (lastFrame)
             {
                 break;
@@ -120,6 +145,7 @@ public sealed class DesktopHost : IDisposable
             return;
         }
 
+        FrameTimes.Log();
         // Closing the window is a focus loss followed by a quit.
         _engine.NotifyFocus(false);
         _engine.Shutdown();
@@ -129,6 +155,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         Text.Dispose();
+        _smoothing.Dispose();
         Raylib.CloseWindow();
         _open = false;
     }
@@ -214,11 +241,15 @@ public sealed class DesktopHost : IDisposable
 
     private void DrawLayers()
     {
+        // Every layer draws into the off-screen frame, which is smoothed onto the window at the end.
+        _smoothing.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Raylib.ClearBackground(Color.Black);
         foreach (var layer in _layers)
         {
             layer.Draw(_engine);
         }
+
+        _smoothing.Resolve();
     }
 
     private void UpdateScreenSize()

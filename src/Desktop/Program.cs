@@ -23,6 +23,9 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartUpTimes.Mark("runtime");
+        // Finding the fonts takes two fontconfig queries: they run while the engine is made and the window opens.
+        Desktop.Fonts.SystemFonts.StartSearch();
         DesktopOptions options;
         try
         {
@@ -43,12 +46,11 @@ public static class Program
         EngineLog.MinimumLevel = Enum.Parse<LogLevel>(options.LogLevel, ignoreCase: true);
         if (!options.Headless)
         {
-            if (DisplayProbe.Problem() is { } noDisplay)
-            {
-                return Fail(DisplayProbe.NoDisplayMessage(noDisplay));
-            }
-
-            RaylibLog.Install();
+            // The display, the screen's work area and the raw mouse buttons are asked for on background threads while
+            // the data folder is checked and the engine made; each answer is waited for where it is first needed.
+            Desktop.Native.X11.InitThreads();
+            DisplayProbe.Begin();
+            Desktop.Native.WorkArea.Begin();
         }
 
         var dataDir = options.DataDir ?? DefaultDataFolder();
@@ -56,6 +58,16 @@ public static class Program
         {
             Console.Error.WriteLine(problem.Message);
             // A folder the player cannot write to is shown in the window too: it is the player's to fix.
+            if (problem.ReadOnly && !options.Headless && DisplayProbe.Problem() is { } noDisplayToShow)
+            {
+                return Fail(DisplayProbe.NoDisplayMessage(noDisplayToShow));
+            }
+
+            if (problem.ReadOnly && !options.Headless)
+            {
+                RaylibLog.Install();
+            }
+
             return problem.ReadOnly && !options.Headless
                 ? StartUpErrorScreen.Show(problem.Message, problem.Folder, options.Width, options.Height, options.Frames, options.ScreenshotPath)
                 : ExitFailure;
@@ -75,6 +87,7 @@ public static class Program
         EngineLog.Debug($"The data folder {dataDir} is locked for this run.");
 
         using var signals = ShutdownSignals.Listen();
+        StartUpTimes.Mark("data folder");
         try
         {
             if (options.Headless)
@@ -133,11 +146,21 @@ public static class Program
     {
         using var source = new RaylibInputSource();
         var input = new FrameInput(source);
+        StartUpTimes.Mark("input");
         using var engine = GameStartup.CreateEngine(dataDir, options.Editor);
+        StartUpTimes.Mark("engine");
+        if (DisplayProbe.Problem() is { } noDisplay)
+        {
+            return Fail(DisplayProbe.NoDisplayMessage(noDisplay));
+        }
+
+        RaylibLog.Install();
+        StartUpTimes.Mark("display check");
         DesktopHost host;
         try
         {
             host = new DesktopHost(engine, options.Width, options.Height, input, signals);
+            host.FrameTimes.InPhase = static () => VisualProcedure.Runtime.GameProcedure.RunningNode is Game.VisualProcedure.Racing.LevelRacingStageNode;
         }
         catch (InvalidOperationException e)
         {
@@ -162,6 +185,9 @@ public static class Program
             int ran = host.Run(options.Frames, options.Seconds, options.ScreenshotPath);
             EngineLog.Info($"Ran {Frames(ran)} in a window.");
         }
+
+        StartUpTimes.Mark("closed");
+        StartUpTimes.Report();
 
         return StartUpFailure.Of(engine) is null ? 0 : StartUpErrorScreen.ExitCode;
     }

@@ -3,6 +3,7 @@ using Desktop;
 using Game.Content;
 using Game.Content.Scenes;
 using Game.UI;
+using Game.UI.Form.Battle;
 using Platform.Engine;
 using Platform.Rendering;
 using Platform.UI;
@@ -12,8 +13,8 @@ namespace FormShots;
 
 /// <summary>
 /// The result forms over the race scene's finish, and the three guide overlays each holding a lifted control: the
-/// shift and nitro overlays over a stand-in dial and nitro button (the race HUD is drawn by its own form), the home
-/// overlay over the home screen with its slot button lifted.
+/// shift overlay with the race HUD's needle and Perfect window, the nitro overlay with its nitro button, the home
+/// overlay with the home screen's slot button.
 /// </summary>
 public static partial class Program
 {
@@ -42,14 +43,18 @@ public static partial class Program
                 FormShot(engine, host, outDir, shot, width, height, () =>
                 {
                     var scene = RaceBackdrop(engine);
-                    var hud = StandInHud(engine);
+                    var hud = OpenRaceHud(engine, host, withNitro: false);
+                    // As in a race: the speed at 90 % of the gear's top, inside its Perfect window.
+                    hud.PerfectSector!.SceneObject.GetComponent<SectorBar>()?.SetFillAmount(0.88f, 0.92f);
+                    hud.Pointer!.SceneObject.GetComponent<SpeedPointer>()?.SetPointer(0.9f);
+                    host.Run(30, null, null);
                     var guide = Open(engine, host, NoviceGuidanceForm.OpenAsync());
-                    guide.MoveUisIntoGuideForm(new[] { hud.Needle, hud.Window });
+                    guide.MoveUisIntoGuideForm(new[] { hud.Pointer!, hud.PerfectSector! });
                     return () =>
                     {
                         guide.ResetUisToOriginForm();
                         NoviceGuidanceForm.Close();
-                        SceneObject.Destroy(hud.Root);
+                        BattleForm.Close();
                         SceneObject.Destroy(scene);
                     };
                 });
@@ -58,14 +63,14 @@ public static partial class Program
                 FormShot(engine, host, outDir, shot, width, height, () =>
                 {
                     var scene = RaceBackdrop(engine);
-                    var hud = StandInHud(engine);
+                    var hud = OpenRaceHud(engine, host, withNitro: true);
                     var guide = Open(engine, host, NoviceNo2GuideForm.OpenAsync());
-                    guide.MoveUiIntoGuideForm(hud.Nitro);
+                    guide.MoveUiIntoGuideForm(hud.NosButtonTransform!);
                     return () =>
                     {
                         guide.ResetUiIntoGuideForm();
                         NoviceNo2GuideForm.Close();
-                        SceneObject.Destroy(hud.Root);
+                        BattleForm.Close();
                         SceneObject.Destroy(scene);
                     };
                 });
@@ -125,38 +130,22 @@ public static partial class Program
         return cameraObject;
     }
 
-    /// <summary>A stand-in for the race HUD's dial (needle and Perfect window) and nitro button, on a canvas in the form layer.</summary>
-    private static (SceneObject Root, RectTransform Needle, RectTransform Window, RectTransform Nitro) StandInHud(GameEngine engine)
+    /// <summary>The race HUD, open with its panels slid in; on the first level it hides the nitro control, so the nitro shot plays level 2.</summary>
+    private static BattleForm OpenRaceHud(GameEngine engine, DesktopHost host, bool withNitro)
     {
-        var canvasObject = new SceneObject("StandInHud", engine) { Layer = UILayer };
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.WorldCamera = UICamera.Current!.Camera;
-        canvas.SortingOrder = 3100;
-        canvas.PlaneDistance = 600f;
-        var root = canvas.RectTransform;
+        var data = Game.GameSystem.GameDataSystem.Current!;
+        if (withNitro && data.VirtualLevel == 1)
+        {
+            data.IncreaseLevel();
+        }
 
-        var dial = Decoration(root, "Dial", UiPalette.Panel, Bottom, new Vector2(0f, 420f), new Vector2(760f, 380f), Sprite.SemiCircle());
-        dial.RectTransform.Pivot = new Vector2(0.5f, 0f);
-        var window = Decoration(dial.RectTransform, "PerfectWindow", new ColorF(0.2f, 0.9f, 0.35f), Bottom, Vector2.Zero, new Vector2(700f, 350f), Sprite.SemiRing(0.18f));
-        window.RectTransform.Pivot = new Vector2(0.5f, 0f);
-        window.Type = ImageType.Filled;
-        window.FillMethod = FillMethod.Radial180;
-        window.FillOrigin = (int)Origin180.Bottom;
-        window.FillAmount = 0.8f;
-        Decoration(window.RectTransform, "Rest", UiPalette.Panel, Bottom, Vector2.Zero, new Vector2(700f, 350f), Sprite.SemiRing(0.2f)).RectTransform.Pivot = new Vector2(0.5f, 0f);
-        var rest = window.RectTransform.Transform.GetChild(0).SceneObject.GetComponent<Image>()!;
-        rest.Type = ImageType.Filled;
-        rest.FillMethod = FillMethod.Radial180;
-        rest.FillOrigin = (int)Origin180.Bottom;
-        rest.FillAmount = 0.72f;
-        // As on the race HUD, the lifted needle stays upright and its inner bar turns.
-        var needle = Rect(dial.RectTransform, "Needle", Bottom, Vector2.Zero, new Vector2(40f, 40f));
-        var bar = Decoration(needle, "Bar", UiPalette.Accent, Centre, Vector2.Zero, new Vector2(18f, 330f), UiPalette.BarShape);
-        bar.RectTransform.Pivot = new Vector2(0.5f, 0f);
-        bar.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(0, 0, -1), MathUtil.Deg2Rad * 57f);
-        Label(dial.RectTransform, "Gear", "3RD  84", UiPalette.HeadingSize, UiPalette.Text, Bottom, new Vector2(0f, 60f), new Vector2(400f, 90f));
-        var nitro = Decoration(root, "NitroButton", UiPalette.Nitro, Bottom, new Vector2(360f, 170f), new Vector2(220f, 220f), Sprite.WhiteCircle);
-        Label(nitro.RectTransform, "Caption", "NOS", UiPalette.HeadingSize, UiPalette.Text, Centre, Vector2.Zero, new Vector2(220f, 100f));
-        return (canvasObject, needle, window.RectTransform, nitro.RectTransform);
+        var hud = Open(engine, host, BattleForm.OpenAsync());
+        for (int i = 0; i < 120 && !hud.IsOpenAnimComplete; i++)
+        {
+            host.Run(1, null, null);
+        }
+
+        hud.CloseTips();
+        return hud;
     }
 }

@@ -3,23 +3,24 @@ using System.Globalization;
 using System.Numerics;
 using Desktop.Rendering;
 using Game.Content.Scenes;
-using Game.GameSystem;
-using Game.Lightweight;
 using Game.Scene;
 using Platform.Engine;
 using Platform.Rendering;
 using Raylib_cs;
 
 // Renders the game's content scenes through fixed cameras into PNG files and measures the frame time, for scenes
-// that no game flow reaches yet. Usage: SceneShots [--out DIR] [--frames N] [--width W] [--height H]
+// that no game flow reaches yet. Usage: SceneShots [--race] [--out DIR] [--frames N] [--width W] [--height H]
+// With --race it plays a scripted race through the game's start-up and the race camera and shoots its phases.
 string outDir = "scene-shots";
 int timedFrames = 240;
 int width = 540;
 int height = 960;
-for (int i = 0; i + 1 < args.Length; i += 2)
+bool raceOnly = false;
+for (int i = 0; i < args.Length; i += 2)
 {
     switch (args[i])
     {
+        case "--race": raceOnly = true; i--; break;
         case "--out": outDir = args[i + 1]; break;
         case "--frames": timedFrames = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
         case "--width": width = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
@@ -36,7 +37,7 @@ using var renderer = new SceneRenderer();
 var race = new[]
 {
     new Shot("race-start", new Vector3(0f, 3.2f, -26f), new Vector3(0f, 1.5f, 20f), 55f),
-    new Shot("race-countdown", new Vector3(0f, 5.5f, -7f), new Vector3(0f, 6.2f, 1.5f), 40f),
+    new Shot("race-countdown", new Vector3(0f, 5.5f, 10f), new Vector3(0f, 6.2f, 1.5f), 40f),
     new Shot("race-side", new Vector3(10.5f, 3.2f, 9f), new Vector3(-1f, 1f, -8f), 50f),
     new Shot("race-midway", new Vector3(3f, 2.6f, 190f), new Vector3(3f, 1.5f, 260f), 60f),
     new Shot("race-finish", new Vector3(2f, 3.5f, 330f), new Vector3(0f, 4f, 400f), 55f),
@@ -50,8 +51,24 @@ var home = new[]
 };
 
 int status = 0;
-status |= Run("race", ContentScenes.RaceScenePath, race);
-status |= Run("home", ContentScenes.HomeScenePath, home);
+if (raceOnly)
+{
+    status = SceneShots.RaceShots.Run(outDir, width, height, (engine, file) =>
+    {
+        DrawFrame(engine);
+        DrawFrame(engine);
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(image, file);
+        Raylib.UnloadImage(image);
+        Console.WriteLine("race: wrote " + file);
+    });
+}
+else
+{
+    status |= Run("race", ContentScenes.RaceScenePath, race);
+    status |= Run("home", ContentScenes.HomeScenePath, home);
+}
+
 Raylib.CloseWindow();
 return status;
 
@@ -61,15 +78,7 @@ int Run(string label, string path, Shot[] shots)
     engine.App.ScreenWidth = width;
     engine.App.ScreenHeight = height;
     var host = new HeadlessHost(engine);
-    ContentScenes.Register(engine);
-    engine.Scenes.RegisterBuilder("Launch", _ =>
-    {
-        new SceneObject("LightweightManager").AddComponent<LightweightManager>();
-        new SceneObject("SystemManager").AddComponent<SystemManager>();
-    });
-    engine.Scenes.LoadLaunchScene("Launch");
-    SystemUtility.Append(new SceneElementSystem());
-    var scene = engine.Scenes.Load(path);
+    var scene = ContentScenes.LoadForViewing(engine, path);
     host.RunFrames(2);
 
     // A shot without a pose looks through the scene's own camera.

@@ -33,14 +33,6 @@ public sealed unsafe class TextDrawer : ITextMeasurer, IDisposable
         for (int i = 0; i < _faces.Length; i++)
         {
             _faces[i] = new FaceGlyphs(chain.Faces[i]);
-            // The printable ASCII this font draws goes into its atlases from the start, so Latin text rarely rebakes.
-            for (int c = 32; c < 127; c++)
-            {
-                if (chain.Pick(c) == i)
-                {
-                    _faces[i].Codepoints.Add(c);
-                }
-            }
         }
     }
 

@@ -20,16 +20,33 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
     private readonly int[] _keyPresses = new int[512];
     private readonly bool[] _keyDown = new bool[512];
     private readonly bool[] _buttonDown = new bool[8];
-    private readonly XRawButtons? _raw;
+    private readonly Task<XRawButtons?> _rawOpening;
+    private XRawButtons? _raw;
+    private bool _rawJoined;
     private readonly List<(int Button, bool Down)> _rawEvents = new();
 
     public RaylibInputSource()
     {
-        _raw = XRawButtons.TryOpen();
+        // Opened on a background thread while the window opens; the first poll waits for it.
+        _rawOpening = Task.Run(XRawButtons.TryOpen);
     }
 
     /// <summary>True when mouse buttons come from the X server's raw events (every quick click is seen).</summary>
-    public bool HasRawButtons => _raw is not null;
+    public bool HasRawButtons => Raw is not null;
+
+    private XRawButtons? Raw
+    {
+        get
+        {
+            if (!_rawJoined)
+            {
+                _raw = _rawOpening.GetAwaiter().GetResult();
+                _rawJoined = true;
+            }
+
+            return _raw;
+        }
+    }
 
     public Vector2 MousePosition { get; private set; }
 
@@ -40,7 +57,7 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
         MousePosition = Raylib.GetMousePosition();
         WheelMove = Raylib.GetMouseWheelMoveV();
         PollKeys(events);
-        if (_raw is not null)
+        if (Raw is not null)
         {
             PollRawButtons(events);
         }
@@ -50,7 +67,7 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
         }
     }
 
-    public void Dispose() => _raw?.Dispose();
+    public void Dispose() => Raw?.Dispose();
 
     private void PollKeys(List<InputEvent> events)
     {

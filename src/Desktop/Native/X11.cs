@@ -23,6 +23,29 @@ internal static unsafe partial class X11
     public static partial IntPtr XOpenDisplay(string? name);
 
     [LibraryImport(LibX11)]
+    private static partial int XInitThreads();
+
+    /// <summary>
+    /// Makes Xlib safe for connections used from several threads (the display probe, the work area and the raw buttons
+    /// are opened in the background while the window library opens its own). Must come before any other Xlib call.
+    /// </summary>
+    public static void InitThreads()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        {
+            return;
+        }
+
+        try
+        {
+            XInitThreads();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+    }
+
+    [LibraryImport(LibX11)]
     public static partial int XCloseDisplay(IntPtr display);
 
     [LibraryImport(LibX11)]

@@ -55,6 +55,12 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
         _content = new CameraDrawContext(this);
     }
 
+    /// <summary>The side of the shadow map made when shadows are first drawn (tests ask for sizes that cannot be made).</summary>
+    internal int ShadowMapSize { get; set; } = ShadowMap.DefaultSize;
+
+    /// <summary>True once the shadow map has been made (it is made when a camera first draws shadows).</summary>
+    internal bool HasShadowMap => _shadow is not null;
+
     /// <summary>The camera steps of the last frame drawn, in order (for layers and diagnostics).</summary>
     public IReadOnlyList<CameraDrawStep> LastFrameSteps => _sequence.LastSteps;
 
@@ -176,17 +182,17 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
         _shader.SetFog(settings.Fog && !step.Camera.Orthographic, ToVector(settings.FogColor), settings.FogStartDistance, settings.FogEndDistance, step.Camera.Transform.Position);
 
         var pipeline = settings.Pipeline;
-        bool shadows = light is not null && light.Shadows != LightShadows.None && pipeline.SupportsMainLightShadows && _shadow!.IsValid && !step.Camera.Orthographic;
+        bool shadows = light is not null && light.Shadows != LightShadows.None && pipeline.SupportsMainLightShadows && !step.Camera.Orthographic && EnsureShadowMap();
         if (shadows)
         {
             float distance = MathF.Min(pipeline.ShadowDistance, step.Camera.FarClipPlane);
-            var (lightView, lightProjection) = ShadowMap.LightMatrices(step.Camera, lightDir, distance);
+            var (lightView, lightProjection) = _shadow!.LightMatrices(step.Camera, lightDir, distance);
             RenderShadowMap(lightView, lightProjection);
             Rlgl.ActiveTextureSlot(ShadowMap.Slot);
             Rlgl.EnableTexture(_shadow!.DepthTexture);
             Rlgl.ActiveTextureSlot(0);
             bool soft = light!.Shadows == LightShadows.Soft && pipeline.SupportsSoftShadows;
-            _shader.SetShadows(true, ViewMatrices.ToRaylib(lightView * lightProjection), ShadowMap.Slot, soft, Math.Clamp(light.ShadowStrength, 0f, 1f), 1f / ShadowMap.Size);
+            _shader.SetShadows(true, ViewMatrices.ToRaylib(lightView * lightProjection), ShadowMap.Slot, soft, Math.Clamp(light.ShadowStrength, 0f, 1f), 1f / _shadow.Size);
         }
         else
         {
@@ -278,7 +284,7 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
         Rlgl.DrawRenderBatchActive();
         if (_fboBound)
         {
-            Raylib.EndTextureMode();
+            ScreenTarget.Return();
             _fboBound = false;
         }
 
@@ -392,7 +398,6 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
 
         _gpu = new GpuCache();
         _shader = new LitShader();
-        _shadow = new ShadowMap();
         _particles = new ParticleDrawer();
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
@@ -487,7 +492,7 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
         Rlgl.DrawRenderBatchActive();
         UnbindShadowMap();
         Rlgl.EnableFramebuffer(_shadow!.Framebuffer);
-        Rlgl.Viewport(0, 0, ShadowMap.Size, ShadowMap.Size);
+        Rlgl.Viewport(0, 0, _shadow.Size, _shadow.Size);
         Rlgl.SetMatrixProjection(ViewMatrices.ToRaylib(lightProjection));
         Rlgl.SetMatrixModelView(ViewMatrices.ToRaylib(lightView));
         Rlgl.EnableDepthTest();
@@ -507,13 +512,42 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
         }
 
         Rlgl.EnableBackfaceCulling();
+        RebindTarget();
+    }
+
+    /// <summary>
+    /// Makes the shadow map when the first camera that casts shadows draws (a 2048-texel depth map is a large
+    /// allocation that a run without shadows never needs). Making a framebuffer unbinds the one in use, so the step's
+    /// target and viewport are bound again afterwards, whether or not the map could be made. False when it is unusable.
+    /// </summary>
+    private bool EnsureShadowMap()
+    {
+        if (_shadow is null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            try
+            {
+                _shadow = new ShadowMap(ShadowMapSize);
+            }
+            finally
+            {
+                RebindTarget();
+            }
+        }
+
+        return _shadow.IsValid;
+    }
+
+    /// <summary>Binds the current step's target (its render texture or the screen) and viewport again.</summary>
+    private void RebindTarget()
+    {
         if (_fboBound)
         {
             Rlgl.EnableFramebuffer(_fboId);
         }
         else
         {
-            Rlgl.DisableFramebuffer();
+            Rlgl.EnableFramebuffer(ScreenTarget.FramebufferId);
         }
 
         Rlgl.Viewport(_vx, _vy, _vw, _vh);

@@ -11,7 +11,8 @@ namespace Desktop.Rendering;
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
-    public const int Size = 2048;
+    /// <summary>The side of the depth map the renderer makes, in texels.</summary>
+    public const int DefaultSize = 2048;
 
     /// <summary>The texture unit the depth map is bound to while meshes draw.</summary>
     public const int Slot = 4;
@@ -20,8 +21,9 @@ internal sealed class ShadowMap : IDisposable
     private readonly uint _color;
     private readonly uint _depth;
 
-    public unsafe ShadowMap()
+    public unsafe ShadowMap(int size = DefaultSize)
     {
+        Size = size;
         _fbo = Rlgl.LoadFramebuffer();
         _color = Rlgl.LoadTexture(null, Size, Size, PixelFormat.UncompressedR8G8B8A8, 1);
         _depth = Rlgl.LoadTextureDepth(Size, Size, false);
@@ -36,12 +38,15 @@ internal sealed class ShadowMap : IDisposable
 
     public bool IsValid { get; }
 
+    /// <summary>The side of the depth map in texels.</summary>
+    public int Size { get; }
+
     public uint DepthTexture => _depth;
 
     public uint Framebuffer => _fbo;
 
     /// <summary>The light's view and projection for a camera: a box of <paramref name="distance"/> around the ground the camera looks at.</summary>
-    public static (Matrix4x4 View, Matrix4x4 Projection) LightMatrices(Camera camera, Vector3 lightDirection, float distance)
+    public (Matrix4x4 View, Matrix4x4 Projection) LightMatrices(Camera camera, Vector3 lightDirection, float distance)
     {
         float radius = MathF.Max(distance * 0.5f, 1f);
         var focus = camera.Transform.Position + (camera.Transform.Forward * radius);

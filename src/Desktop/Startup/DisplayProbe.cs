@@ -15,8 +15,15 @@ public static class DisplayProbe
     public static string NoDisplayMessage(string reason) =>
         $"No display was found ({reason}): GearSprint needs one for its window; --headless runs without one.";
 
+    private static Task<string?>? _probe;
+
+    /// <summary>Starts asking on a background thread, so the answer is ready when <see cref="Problem"/> needs it.</summary>
+    public static void Begin() => _probe ??= Task.Run(Ask);
+
     /// <summary>Null when a display answers (or the system cannot be asked), else why there is none.</summary>
-    public static string? Problem()
+    public static string? Problem() => (_probe ?? Task.FromResult(Ask())).GetAwaiter().GetResult();
+
+    private static string? Ask()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
         {

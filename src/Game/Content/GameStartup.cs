@@ -11,6 +11,8 @@ public static class GameStartup
         var engine = new GameEngine();
         engine.App.DataFolder = dataFolder;
         engine.App.IsEditor = editorMode;
+        // The device identifier and the save are read on background threads while the host opens its window.
+        Game.GameSystem.SaveReadAhead.Begin(engine);
         // Every await of the game's code resumes on this thread at the frame's task step.
         GameTasks.Install(engine);
         LaunchScene.Register(engine);

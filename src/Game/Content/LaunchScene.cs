@@ -33,6 +33,7 @@ public static class LaunchScene
         var resources = Child<ResourceComponent>(framework, "Resource");
         FormTemplates.Register(resources);
         CarTemplates.Register(resources);
+        CameraTemplates.Register(resources);
         Child<EventComponent>(framework, "Event");
         Child<SoundComponent>(framework, "Sound");
         Child<CustomEntityComponent>(framework, "Entity").Helper = new CustomEntityHelper();

@@ -21,6 +21,7 @@ public sealed class AppServices
 {
     private string _dataPath = Path.Combine(Path.GetTempPath(), "GearSprint");
     private string? _deviceId;
+    private Task<string>? _deviceIdLookup;
 
     /// <summary>The folder where the game keeps its save and its records. Created when first read.</summary>
     public string DataFolder
@@ -34,14 +35,43 @@ public sealed class AppServices
         {
             _dataPath = value;
             _deviceId = null;
+            _deviceIdLookup = null;
         }
     }
 
-    /// <summary>A stable, non-empty identifier of this device, never the raw machine id (see <see cref="DeviceIdentity"/>).</summary>
+    /// <summary>
+    /// A stable, non-empty identifier of this device, never the raw machine id (see <see cref="DeviceIdentity"/>). Worked
+    /// out on first use, or taken from the lookup that <see cref="BeginDeviceIdLookup"/> started.
+    /// </summary>
     public string DeviceId
     {
-        get => _deviceId ??= DeviceIdentity.Resolve(DataFolder);
-        set => _deviceId = string.IsNullOrEmpty(value) ? throw new ArgumentException("The device identifier cannot be empty.") : value;
+        get => _deviceId ??= _deviceIdLookup?.GetAwaiter().GetResult() ?? DeviceIdentity.Resolve(DataFolder);
+        set
+        {
+            _deviceId = string.IsNullOrEmpty(value) ? throw new ArgumentException("The device identifier cannot be empty.") : value;
+            _deviceIdLookup = null;
+        }
+    }
+
+    /// <summary>
+    /// Starts working out <see cref="DeviceId"/> on a background thread (reading the machine id and hashing it takes a
+    /// while the first time), so that a host can overlap it with its own start-up; the first read of the identifier
+    /// waits for it. A failed lookup fails that read, as a lookup on the spot would. Answers the lookup.
+    /// </summary>
+    public Task<string> BeginDeviceIdLookup()
+    {
+        if (_deviceId is not null)
+        {
+            return Task.FromResult(_deviceId);
+        }
+
+        if (_deviceIdLookup is null)
+        {
+            var folder = DataFolder;
+            _deviceIdLookup = Task.Run(() => DeviceIdentity.Resolve(folder));
+        }
+
+        return _deviceIdLookup;
     }
 
     /// <summary>Set by the host when the game runs in its editor mode (plain save files and similar developer aids).</summary>

@@ -33,6 +33,30 @@ public sealed class MeshRenderer : Behaviour
         return this;
     }
 
+    /// <summary>The world-space box round the mesh as drawn now (a zero box at the object without a mesh).</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            var world = LocalToWorld;
+            if (Mesh is null)
+            {
+                return new Bounds(Transform.Position, Vector3.Zero);
+            }
+
+            var min = Mesh.BoundsMin;
+            var max = Mesh.BoundsMax;
+            var bounds = new Bounds(Vector3.Transform(min, world), Vector3.Zero);
+            for (int i = 1; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+                bounds.Encapsulate(Vector3.Transform(corner, world));
+            }
+
+            return bounds;
+        }
+    }
+
     /// <summary>The world matrix (row-vector convention) the mesh is drawn with.</summary>
     public Matrix4x4 LocalToWorld => Transform.LocalToWorldMatrix;
 

@@ -10,10 +10,14 @@ namespace Platform.Services;
 /// <summary>
 /// Keeps an analytics stand-in's records in memory and appends each, as one JSON object a line, to its file in the
 /// data folder. Numbers are written the invariant way whatever the current culture. A file that cannot be written is
-/// reported once and the records stay in memory: analytics never stop the game.
+/// reported once and the records stay in memory: analytics never stop the game. Memory keeps at most the latest
+/// <see cref="MaxRecordsInMemory"/> records (the file keeps them all), so a long session does not grow without end.
 /// </summary>
 internal sealed class AnalyticsJournal
 {
+    /// <summary>How many of the latest records stay in memory.</summary>
+    public const int MaxRecordsInMemory = 4096;
+
     private static readonly JsonWriterOptions WriterOptions = new()
     {
         // Keep Chinese and other text readable in the file; it is never embedded in a web page.
@@ -37,6 +41,12 @@ internal sealed class AnalyticsJournal
     public void Add(AnalyticsRecord record, IReadOnlyList<KeyValuePair<string, object?>>? extra = null)
     {
         _records.Add(record);
+        if (_records.Count > MaxRecordsInMemory)
+        {
+            // Dropped in batches, so a record costs no more than a copy of the list now and then.
+            _records.RemoveRange(0, _records.Count - (MaxRecordsInMemory / 2));
+        }
+
         if (FilePath is null)
         {
             return;

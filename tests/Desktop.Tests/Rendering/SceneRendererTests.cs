@@ -114,6 +114,57 @@ public sealed class SceneRendererTests
         texture?.Destroy();
     }
 
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_shadow_map_is_made_when_shadows_first_draw_and_the_camera_target_is_bound_again_even_when_it_cannot_be_made(bool impossible)
+    {
+        _window.RequireWindow();
+        using var scene = new FixtureScene(WindowFixture.Width, WindowFixture.Height);
+        var engine = scene.Engine;
+        // The map is made in the middle of a camera drawing into a texture, which a screen camera then shows.
+        var texture = new RenderTexture(WindowFixture.Width / 2, WindowFixture.Height / 2) { Name = "GameCameraTarget_(270, 480)" };
+        texture.Create();
+        scene.Camera.TargetTexture = texture;
+        var ui = new SceneObject("UICamera", engine).AddComponent<Camera>();
+        ui.CullingMask = 0;
+        ui.BackgroundColor = ColorF.Black;
+        ui.Orthographic = true;
+        ui.RenderPasses.Add(new BlitPass(texture));
+        using var renderer = new SceneRenderer();
+        if (impossible)
+        {
+            // Far beyond any texture size a GPU allows.
+            renderer.ShadowMapSize = 1 << 17;
+        }
+
+        Assert.False(renderer.HasShadowMap);
+        using var picture = FramePicture.Capture(Path.Combine(OutDir, $"lazy-shadow-{impossible}.png"), () => renderer.Draw(engine));
+        Assert.True(renderer.HasShadowMap);
+        ColorF At(Vector3 world)
+        {
+            var v = scene.Camera.WorldToViewportPoint(world);
+            return picture.At(v.X * picture.Width, v.Y * picture.Height);
+        }
+
+        var red = At(FixtureScene.RedCentre + new Vector3(0, 0.3f, -0.5f));
+        var blue = At(FixtureScene.BlueCentre + new Vector3(0, 0.3f, -0.5f));
+        Assert.True(red.R > 0.15f && red.R > 2 * red.G, $"red box shows {red}");
+        Assert.True(blue.B > 0.15f && blue.B > 2 * blue.R, $"blue box shows {blue}");
+        var lit = At(FixtureScene.LitGroundPoint);
+        var shadow = At(FixtureScene.ShadowPoint);
+        if (impossible)
+        {
+            Assert.True(MathF.Abs(shadow.G - lit.G) < 0.12f, $"without a shadow map the ground is evenly lit: {shadow} against {lit}");
+        }
+        else
+        {
+            Assert.True(shadow.G < lit.G * 0.75f, $"shadow {shadow} against lit ground {lit}");
+        }
+
+        texture.Destroy();
+    }
+
     [SkippableFact]
     public void Particles_draw_as_billboards_over_the_scene()
     {
@@ -155,7 +206,7 @@ public sealed class SceneRendererTests
     private static bool Near(ColorF a, ColorF b) =>
         Math.Abs(a.R - b.R) < 0.03f && Math.Abs(a.G - b.G) < 0.03f && Math.Abs(a.B - b.B) < 0.03f;
 
-    private sealed class BlitPass : CameraRenderPass
+    internal sealed class BlitPass : CameraRenderPass
     {
         private readonly RenderTexture _source;
 

@@ -20,8 +20,16 @@ public sealed partial class ShutdownSignalTests : IDisposable
         Skip.IfNot(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), "POSIX signals");
         using var run = ProgramProcess.Start(new[] { "--headless", "--frames", "100000000", "--editor", "--data-dir", _root, "--log-level", "debug" });
         Assert.True(run.WaitForOutput("is locked for this run"), run.StandardError);
-        // Well past the first automatic save (every 60 s of play), so only a save at the signal is current.
-        Thread.Sleep(1500);
+        // Well past the first automatic save (after 60 s of play), so only a save at the signal is current. How fast
+        // the frames run depends on the machine and on what the game plays, so the wait is for that save itself.
+        var savePath = Path.Combine(_root, "save.dat");
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!File.Exists(savePath) && waited.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            Thread.Sleep(50);
+        }
+
+        Thread.Sleep(1000);
 
         run.Signal(signal);
         int exit = run.WaitForExit();
@@ -31,7 +39,7 @@ public sealed partial class ShutdownSignalTests : IDisposable
         var ran = RanLine().Match(run.StandardOutput);
         Assert.True(ran.Success, run.StandardOutput);
         long frames = long.Parse(ran.Groups[1].Value, CultureInfo.InvariantCulture);
-        Assert.True(frames > 60 * 90, $"only {frames} frames ran");
+        Assert.True(frames > 60 * 62, $"only {frames} frames ran");
         using var save = JsonDocument.Parse(File.ReadAllText(Path.Combine(_root, "save.dat")));
         long playSeconds = save.RootElement.GetProperty("totalGameTime").GetInt64();
         Assert.InRange(playSeconds, (frames / 60) - 1, (frames / 60) + 1);

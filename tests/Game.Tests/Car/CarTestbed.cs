@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Car;
 using Game.Content;
+using Game.Content.Scenes;
 using Game.Entities;
 using Game.GameEvent;
 using Game.GameSystem;
@@ -18,8 +19,8 @@ namespace Game.Tests.Car;
 
 /// <summary>
 /// A headless engine with the shipped content (car templates and their settings, tables, game and level settings), the
-/// entity, scene-element and save systems, a 0.02 s physics step, and a straight test road on the road layer: the start
-/// line at the origin facing +z, the finish box from <see cref="RoadLength"/> metres on and the reward road after it.
+/// entity, scene-element and save systems, a 0.02 s physics step, and the race scene "Scenes_Demo_01" loaded: its start
+/// line at the origin facing +z, the finish box <see cref="RoadLength"/> metres on and the reward road after it.
 /// The cars are spawned and raced the way the level systems and race nodes do it, driven through the touch-pad events.
 /// </summary>
 internal sealed class CarTestbed : IDisposable
@@ -28,9 +29,8 @@ internal sealed class CarTestbed : IDisposable
 
     private readonly string _saveFolder;
 
-    public CarTestbed(float roadLength = 400f, bool withTrack = true)
+    public CarTestbed()
     {
-        RoadLength = roadLength;
         Rig = new CoreRig(Path.Combine(ShippedTables.RepositoryRoot, "content"));
         Engine.Clock.FixedDeltaTime = Step;
         CarTemplates.Register(Rig.Resources);
@@ -53,10 +53,9 @@ internal sealed class CarTestbed : IDisposable
         Directory.CreateDirectory(_saveFolder);
         Data = SystemUtility.Append(new GameDataSystem(_saveFolder, "cars", true));
 
-        if (withTrack)
-        {
-            BuildTrack();
-        }
+        ContentScenes.Register(Engine);
+        Engine.Scenes.Load(ContentScenes.RaceScenePath);
+        SpawnPoint = CurrentSceneParameters.Current!.SpawnParams.SpawnPoint;
     }
 
     public CoreRig Rig { get; }
@@ -65,9 +64,10 @@ internal sealed class CarTestbed : IDisposable
 
     public GameDataSystem Data { get; }
 
-    public float RoadLength { get; }
+    /// <summary>From the start line to the finish box.</summary>
+    public float RoadLength => RaceSceneBuilder.FinishDistance;
 
-    public Transform SpawnPoint { get; private set; } = null!;
+    public Transform SpawnPoint { get; }
 
     public PlayerCarEntity Player { get; private set; } = null!;
 
@@ -184,26 +184,6 @@ internal sealed class CarTestbed : IDisposable
         catch (IOException)
         {
         }
-    }
-
-    private void BuildTrack()
-    {
-        // The road runs from 100 m behind the start line to well past the reward road.
-        Road(Engine, new Vector3(0f, -0.5f, 900f + RoadLength), new Vector3(30f, 1f, 2000f + (2f * RoadLength)));
-        var spawn = new SceneObject("SpawnPoint", Engine);
-        spawn.Transform.Position = new Vector3(0f, 0.5f, 0f);
-        SpawnPoint = spawn.Transform;
-        var finish = new SceneObject("FinishArea", Engine) { Layer = GameLayer.FinishArea };
-        finish.Transform.Position = new Vector3(0f, 2f, RoadLength + 10f);
-        var box = finish.AddComponent<BoxCollider>();
-        box.Size = new Vector3(30f, 6f, 20f);
-        box.IsTrigger = true;
-        var reward = new SceneObject("RewardStart", Engine);
-        reward.Transform.Position = new Vector3(0f, 0f, RoadLength + 40f);
-        var holder = new SceneObject("CurrentSceneParameters", Engine).AddComponent<CurrentSceneParameters>();
-        holder.spawnParams.spawnPoint = SpawnPoint;
-        holder.finishParams.finishArea = box;
-        holder.rewardAreaParam.startGeneratePoint = reward.Transform;
     }
 
     /// <summary>A list of components to attach in order.</summary>

@@ -52,7 +52,7 @@ public sealed class ChassisTests : IDisposable
     {
         float Deceleration(float multiple)
         {
-            var car = _bed.Show<NpcCarEntity>(CarTemplates.NpcCarFolder + "Sedan_01", new Vector3((multiple - 1f) * 5f, 0f, -40f));
+            var car = _bed.Show<NpcCarEntity>(CarTemplates.NpcCarFolder + "Sedan_01", new Vector3((multiple - 1f) * 2.5f, 0f, -40f));
             var friction = new CarWheelFriction { FrictionMultiple = multiple };
             car.AddComponent(friction);
             _bed.Frame(90);

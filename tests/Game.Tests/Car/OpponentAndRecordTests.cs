@@ -112,6 +112,24 @@ public sealed class OpponentAndRecordTests : IDisposable
         Assert.Throws<ArgumentOutOfRangeException>(() => CarPerformanceRecorderPlayer.Score(new[] { (GearShiftQualityType)7 }));
     }
 
+    [Theory]
+    [InlineData(GearShiftQualityType.Perfect, 1, false, 0.02f, "zot_pri_progress_rpmaction", "perfect", "2")]
+    [InlineData(GearShiftQualityType.Great, 3, false, -0.05f, "zot_pri_progress_action", "good", "-5")]
+    [InlineData(GearShiftQualityType.Good, 2, true, -0.125f, "zot_pri_progress_action", "left", "-12")]
+    [InlineData(GearShiftQualityType.Good, 1, false, 0.375f, "zot_pri_progress_rpmaction", "right", "38")]
+    public void TheShiftReporterSendsTheLaunchAsARevActionAndEveryShiftAsAnAction(GearShiftQualityType quality, int gear, bool lower, float bias, string name, string result, string percent)
+    {
+        Game.GameSystem.SystemUtility.Append(new Game.Report.ReportEventSystem());
+        var player = _bed.Show<PlayerCarEntity>(CarTemplates.PlayerCarName, new Vector3(0f, 0f, -30f));
+        player.AddComponent(new CarGearShiftReporter());
+
+        _bed.Fire(OnPlayerCarShiftToNextGearEventArgs.Create(quality, gear, lower, bias));
+        _bed.Frame();
+
+        var sent = Assert.Single(Platform.Services.AttributionService.For(_bed.Engine).Events);
+        Assert.Equal((name, (object?)result, (object?)percent), (sent.Name, sent["action_result"], sent["action_biasPercent"]));
+    }
+
     [Fact]
     public void TheOpponentsScoreIsDrawnAnewWithinItsRange()
     {
@@ -144,13 +162,13 @@ public sealed class OpponentAndRecordTests : IDisposable
     {
         var names = global::Table.LevelTable.values!.Select(v => v.NpcCarName).Distinct().ToList();
         var paints = new HashSet<ColorF>();
-        float x = -12f;
+        float z = -70f;
         foreach (var name in names.Prepend(null))
         {
             CarEntity car = name is null
-                ? _bed.Show<PlayerCarEntity>(CarTemplates.PlayerCarName, new Vector3(x, 0f, -60f))
-                : _bed.Show<NpcCarEntity>(CarTemplates.NpcCarFolder + name, new Vector3(x, 0f, -60f));
-            x += 5f;
+                ? _bed.Show<PlayerCarEntity>(CarTemplates.PlayerCarName, new Vector3(-3f, 0f, z))
+                : _bed.Show<NpcCarEntity>(CarTemplates.NpcCarFolder + name, new Vector3(3f, 0f, z));
+            z += 8f;
             Assert.Equal(4, car.AllWheelInfos.Length);
             Assert.Equal(2, car.AllWheelInfos.Count(w => w.controller.CacheTransform.LocalPosition.Z >= 0f));
             Assert.All(car.AllWheelInfos, w => Assert.Equal(CarTemplates.WheelRayLayers, w.controller.WheelRayTargetLayerMask));

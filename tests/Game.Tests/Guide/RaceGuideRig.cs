@@ -7,6 +7,7 @@ using Game.Setting;
 using Game.Tests.UI;
 using Game.Utility;
 using Game.UI;
+using Game.UI.Form.Battle;
 using Platform.Engine;
 using Platform.Framework;
 using Platform.Services;
@@ -21,11 +22,18 @@ namespace Game.Tests.Guide;
 /// </summary>
 internal sealed class RaceGuideRig : IDisposable
 {
+    static RaceGuideRig()
+    {
+        // The race HUD sets the control lookups when its class is first used; do it first so they are restored too.
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(BattleForm).TypeHandle);
+    }
+
     private readonly Func<bool> _perfect = RaceGuideTargets.IsPlayerInPerfectShiftRange;
     private readonly Func<RectTransform[]?> _shift = RaceGuideTargets.ShiftGuideControls;
     private readonly Func<RectTransform?> _nitro = RaceGuideTargets.NitroControl;
 
-    public RaceGuideRig(int virtualLevel = 1, string guideParams = "")
+    /// <param name="raceHud">Opens the real race HUD and lets the tutorials find its controls themselves, instead of the stand-in.</param>
+    public RaceGuideRig(int virtualLevel = 1, string guideParams = "", bool raceHud = false)
     {
         Forms = GuideOverlayTests.NewRig();
         var decoder = new JsonAssetDecoder();
@@ -38,10 +46,18 @@ internal sealed class RaceGuideRig : IDisposable
         Data.Data.virtualLevel = virtualLevel;
         SystemUtility.Append(new ReportEventSystem());
         Forms.Open<BlackForm>();
-        Hud = Forms.Open<GuideHostTestForm>();
         RaceGuideTargets.IsPlayerInPerfectShiftRange = () => InPerfectWindow;
-        RaceGuideTargets.ShiftGuideControls = () => GuideHostTestForm.Current is { } hud ? new[] { hud.Needle, hud.Window } : null;
-        RaceGuideTargets.NitroControl = () => GuideHostTestForm.Current?.Button.RectTransform;
+        if (raceHud)
+        {
+            RaceHud = Forms.Open<BattleForm>();
+        }
+        else
+        {
+            Hud = Forms.Open<GuideHostTestForm>();
+            RaceGuideTargets.ShiftGuideControls = () => GuideHostTestForm.Current is { } hud ? new[] { hud.Needle, hud.Window } : null;
+            RaceGuideTargets.NitroControl = () => GuideHostTestForm.Current?.Button.RectTransform;
+        }
+
         Forms.Engine.Clock.FixedDeltaTime = 0.02f;
     }
 
@@ -49,7 +65,9 @@ internal sealed class RaceGuideRig : IDisposable
 
     public GameDataSystem Data { get; }
 
-    public GuideHostTestForm Hud { get; }
+    public GuideHostTestForm Hud { get; } = null!;
+
+    public BattleForm? RaceHud { get; }
 
     public bool InPerfectWindow { get; set; }
 

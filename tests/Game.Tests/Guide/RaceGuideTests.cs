@@ -205,4 +205,36 @@ public sealed class RaceGuideTests
         Assert.False(rig.Blocked);
         Assert.Empty(rig.Reports);
     }
+
+    [Fact]
+    public void OnTheRaceHudTheTutorialsLiftItsNeedleWindowAndNitroButtonAndPutThemBack()
+    {
+        using var rig = new RaceGuideRig(2, raceHud: true);
+        var hud = rig.RaceHud!;
+        var lifted = new[] { hud.Pointer!, hud.PerfectSector!, hud.NosButtonTransform! };
+        var parents = lifted.Select(r => r.Transform.Parent).ToArray();
+        LevelGearShiftGuideSystem.TryAdd();
+        Assert.Null(LevelGearShiftGuideSystem.Current);
+        LevelNo2GuideSystem.TryAdd();
+
+        rig.Fire(OnGameStartedEventArgs.Create());
+        rig.Frame(130);
+        Assert.Same(NoviceNo2GuideForm.Current!.MoveUiContainer.Transform, hud.NosButtonTransform!.Transform.Parent);
+        rig.Fire(OnPlayerTouchDownNo2EventArgs.Create(null));
+        rig.Frame();
+        Assert.Equal(parents, lifted.Select(r => r.Transform.Parent));
+
+        // The shift tutorial belongs to the first level; run it on the same HUD.
+        rig.Data.Data.virtualLevel = 1;
+        LevelGearShiftGuideSystem.TryAdd();
+        rig.InPerfectWindow = true;
+        rig.Shift(1);
+        rig.Frame();
+        var container = NoviceGuidanceForm.Current!.MoveUiContainer.Transform;
+        Assert.Equal(new[] { container, container }, new[] { hud.Pointer!.Transform.Parent, hud.PerfectSector!.Transform.Parent });
+        rig.Tap();
+        rig.Frame();
+        Assert.Equal(parents, lifted.Select(r => r.Transform.Parent));
+        Assert.Empty(rig.Forms.Errors);
+    }
 }

@@ -52,6 +52,21 @@ public sealed class AnalyticsServiceTests : IDisposable
     }
 
     [Fact]
+    public void A_long_session_keeps_only_the_latest_records_in_memory_and_every_record_in_the_file()
+    {
+        var service = new AttributionService(_dir);
+        int total = AnalyticsJournal.MaxRecordsInMemory * 3;
+        for (int i = 0; i < total; i++)
+        {
+            service.SendEvent("e" + i, null);
+        }
+
+        Assert.InRange(service.Records.Count, AnalyticsJournal.MaxRecordsInMemory / 2, AnalyticsJournal.MaxRecordsInMemory);
+        Assert.Equal("e" + (total - 1), service.Records[^1].Name);
+        Assert.Equal(total, File.ReadAllLines(service.FilePath!).Length);
+    }
+
+    [Fact]
     public void Social_service_is_initialised_once_told_and_writes_values_the_invariant_way()
     {
         var before = CultureInfo.CurrentCulture;

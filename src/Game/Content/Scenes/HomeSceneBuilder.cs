@@ -316,7 +316,7 @@ internal static class HomeSceneBuilder
 
     private static void SlotCabinet(Transform props)
     {
-        var cabinet = Node("SlotCabinet", props, new Vector3(6.3f, 0, 4.5f), Yaw(-40f)).Transform;
+        var cabinet = Node("SlotCabinet", props, new Vector3(6.3f, 0, 4.5f), Yaw(35f)).Transform;
         var body = new MeshComposer("SlotBody");
         body.Box(new Vector3(0, 1.2f, 0), new Vector3(2f, 2.4f, 1.3f));
         body.Box(new Vector3(0, 2.8f, 0.15f), new Vector3(2.1f, 0.8f, 1f));

@@ -13,10 +13,10 @@ namespace Game.Content.Scenes;
 /// Builds the race scene "Scenes_Demo_01": a straight two-lane drag strip along +z from well behind the start line,
 /// through the finish at <see cref="FinishDistance"/> and down the reward road of gold cells, with its run-out. Around
 /// it stand barriers, light poles, grandstands, distance boards, trees and hills, lit by the sun with shadows under a
-/// blue sky. The scene parameters, the countdown prop, the gold-cell effect and the scene's virtual cameras are placed
-/// here; the roots "RoadBlocks" and "RewardObstacles" are kept for the road blocks and the reward road's obstacles.
+/// blue sky. The scene parameters, the countdown prop, the gold-cell effect, the scene's virtual cameras, the raised
+/// road blocks of both cars and the reward road's obstacles are placed here.
 /// </summary>
-internal static class RaceSceneBuilder
+internal static partial class RaceSceneBuilder
 {
     /// <summary>Distance from the start line to the near face of the finish box.</summary>
     public const float FinishDistance = 400f;
@@ -67,9 +67,8 @@ internal static class RaceSceneBuilder
         Trees(scenery, random);
         Hills(scenery);
 
-        // Kept for the raised road blocks and the reward road's obstacles.
-        Node("RoadBlocks", null);
-        Node("RewardObstacles", null);
+        RoadBlocks(Node("RoadBlocks", null).Transform);
+        RewardObstacles(Node("RewardObstacles", null).Transform, random);
 
         var cameras = Node("VirtualCameras", null).Transform;
         var parameters = Parameters(cameras);
@@ -253,15 +252,15 @@ internal static class RaceSceneBuilder
             {
                 float x = side * 11.2f;
                 boards.Box(new Vector3(x, 3.2f, z0 + 2f), new Vector3(4.2f, 1.8f, 0.3f));
-                posts.Pillar(new Vector3(x - 1.6f, 0, z0 + 2f), 0.12f, 2.4f);
-                posts.Pillar(new Vector3(x + 1.6f, 0, z0 + 2f), 0.12f, 2.4f);
+                posts.Box(new Vector3(x - 1.6f, 1.2f, z0 + 2f), new Vector3(0.2f, 2.4f, 0.2f));
+                posts.Box(new Vector3(x + 1.6f, 1.2f, z0 + 2f), new Vector3(0.2f, 2.4f, 0.2f));
                 SegmentText.Write(boardText, amount, new Vector3(x, 3.2f, z0 + 1.84f), Vector3.UnitX, Vector3.UnitY, 1.15f, 0.04f);
             }
         }
 
         seams.Box(new Vector3(0, 0.008f, RewardStart + (CellCount * CellLength)), new Vector3((RoadHalfWidth * 2f) - 1.2f, 0.016f, 0.4f));
-        Draw(goldA, Paint("GoldCell", 0.86f, 0.58f, 0.1f, 0.08f), reward, castShadows: false);
-        Draw(goldB, Paint("GoldCellLight", 0.93f, 0.7f, 0.2f, 0.08f), reward, castShadows: false);
+        Draw(goldA, Paint("GoldCell", 0.8f, 0.53f, 0.08f, 0.04f), reward, castShadows: false);
+        Draw(goldB, Paint("GoldCellLight", 0.88f, 0.64f, 0.16f, 0.04f), reward, castShadows: false);
         Draw(seams, Paint("CellSeam", 1f, 0.97f, 0.85f, 0.4f), reward, castShadows: false);
         Draw(paint, Paint("AmountPaint", 0.98f, 0.95f, 0.85f, 0.3f), reward, castShadows: false);
         Draw(boards, Paint("GoldBoard", 0.98f, 0.76f, 0.18f, 0.3f), reward);
@@ -309,7 +308,7 @@ internal static class RaceSceneBuilder
         {
             foreach (int side in new[] { -1, 1 })
             {
-                fencePosts.Pillar(new Vector3(side * (BarrierX + 0.9f), 0, z), 0.06f, 3.2f);
+                fencePosts.Box(new Vector3(side * (BarrierX + 0.9f), 1.6f, z), new Vector3(0.1f, 3.2f, 0.1f));
             }
         }
 
@@ -518,8 +517,8 @@ internal static class RaceSceneBuilder
         reward.obstacleOffsetX = LaneOffset;
 
         // The scene's own views: the start view of the grid and the look back at the finish line.
-        parameters.sceneVirtualCameraList.Add(new VirtualCameraCorrespond(CameraType.BeforeStartLookAt, FixedLookCamera("StartLookCamera", cameras, new Vector3(10.5f, 3.2f, 9f), new Vector3(0, 0.8f, -12f), new Vector3(-3f, 0.8f, 0f), 46f)));
-        parameters.sceneVirtualCameraList.Add(new VirtualCameraCorrespond(CameraType.CloseFinishLineLookAt, FixedLookCamera("FinishLineCamera", cameras, new Vector3(-10.5f, 2.6f, FinishDistance + 14f), new Vector3(LaneOffset, 1f, FinishDistance - 40f), new Vector3(0, 1f, 0f), 38f)));
+        parameters.sceneVirtualCameraList.Add(new VirtualCameraCorrespond(CameraType.BeforeStartLookAt, FixedLookCamera("StartLookCamera", cameras, new Vector3(7.5f, 3.4f, 9f), new Vector3(0, 0.8f, -12f), new Vector3(-3f, 0.8f, 0f), 46f)));
+        parameters.sceneVirtualCameraList.Add(new VirtualCameraCorrespond(CameraType.CloseFinishLineLookAt, FixedLookCamera("FinishLineCamera", cameras, new Vector3(-7.4f, 3.4f, FinishDistance + 12f), new Vector3(LaneOffset, 1f, FinishDistance - 40f), new Vector3(0, 1f, 0f), 38f)));
         holder.SetActive(true);
         return parameters;
     }
@@ -550,11 +549,12 @@ internal static class RaceSceneBuilder
         var faces = new[] { ("3", Paint("CountRed", 1f, 0.2f, 0.15f, 1.1f)), ("2", Paint("CountOrange", 1f, 0.55f, 0.1f, 1.1f)), ("1", Paint("CountYellow", 1f, 0.85f, 0.15f, 1.1f)), ("GO", Paint("CountGreen", 0.2f, 1f, 0.35f, 1.1f)) };
         for (int k = 0; k < faces.Length; k++)
         {
-            // The face that the drum's turn by k quarter turns brings round to the front (towards the cars).
+            // The face that the drum's turn by k quarter turns brings round to the front: towards the side view ahead of
+            // the line, which watches the countdown, so its text reads from +z looking back (world -x to its right).
             var undo = Quaternion.Inverse(QuarterTurns(k));
-            var normal = Vector3.Transform(-Vector3.UnitZ, undo);
+            var normal = Vector3.Transform(Vector3.UnitZ, undo);
             var up = Vector3.Transform(Vector3.UnitY, undo);
-            var right = Vector3.Transform(Vector3.UnitX, undo);
+            var right = Vector3.Transform(-Vector3.UnitX, undo);
             var glyphs = new MeshComposer("CountFace" + faces[k].Item1);
             SegmentText.Write(glyphs, faces[k].Item1, normal * 1.32f, right, up, 1.7f, 0.06f);
             Draw(glyphs, faces[k].Item2, drum, castShadows: false);

@@ -48,6 +48,16 @@ public sealed partial class GameDataSystem : SystemBase<GameDataSystem>
     public GameDataSystem(string dataFolder, string? deviceId, bool isEditor)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
+        encryptionBytes = KeyFor(dataFolder, deviceId);
+        saveFilePath = Path.Combine(dataFolder, SaveFileName);
+        saveFile = new SaveFile(saveFilePath, encryptionBytes, writePlain: isEditor);
+    }
+
+    public override int ID => UniqueId;
+
+    /// <summary>The save's XOR key for a device identifier: its UTF-8 bytes.</summary>
+    internal static byte[] KeyFor(string dataFolder, string? deviceId)
+    {
         // An empty key cannot be repeated over the file: where the platform reports no identifier, the random one kept
         // in the data folder binds the save to this device instead.
         if (string.IsNullOrEmpty(deviceId))
@@ -55,12 +65,8 @@ public sealed partial class GameDataSystem : SystemBase<GameDataSystem>
             deviceId = DeviceIdentity.Resolve(dataFolder, Array.Empty<string>());
         }
 
-        encryptionBytes = Encoding.UTF8.GetBytes(deviceId);
-        saveFilePath = Path.Combine(dataFolder, SaveFileName);
-        saveFile = new SaveFile(saveFilePath, encryptionBytes, writePlain: isEditor);
+        return Encoding.UTF8.GetBytes(deviceId);
     }
-
-    public override int ID => UniqueId;
 
     public override bool NeedUpdate => true;
 
@@ -345,7 +351,7 @@ public sealed partial class GameDataSystem : SystemBase<GameDataSystem>
     /// </summary>
     public void LoadData()
     {
-        var data = saveFile.Read(out _);
+        var data = saveFile.Read(out _, SaveReadAhead.Take(Owner?.Engine ?? GameEngine.Current, saveFile, encryptionBytes));
         if (data is null)
         {
             persistenceData = new PersistenceData();

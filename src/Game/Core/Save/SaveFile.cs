@@ -24,12 +24,6 @@ internal sealed class SaveFile
     /// <summary>How many numbered copies are tried after "save.dat.unreadable" before the file is left alone.</summary>
     public const int MaxUnreadableCopies = 99;
 
-    private static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        IncludeFields = true,
-        WriteIndented = true,
-    };
-
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private readonly byte[] key;
@@ -64,7 +58,7 @@ internal sealed class SaveFile
     public bool OriginalMustBeKept { get; private set; }
 
     /// <summary>The JSON text of a record, as the file holds it before the XOR layer.</summary>
-    public static string ToJson(GameDataSystem.PersistenceData data) => JsonSerializer.Serialize(data, JsonOptions);
+    public static string ToJson(GameDataSystem.PersistenceData data) => JsonSerializer.Serialize(data, SaveJsonContext.Default.PersistenceData);
 
     /// <summary>The record of a JSON text; null when the text is not a JSON object of the record with usable numbers.</summary>
     public static GameDataSystem.PersistenceData? FromJson(string json) => FromJson(json, out _);
@@ -74,7 +68,7 @@ internal sealed class SaveFile
         GameDataSystem.PersistenceData? data;
         try
         {
-            data = JsonSerializer.Deserialize<GameDataSystem.PersistenceData>(json.TrimStart('\uFEFF'), JsonOptions);
+            data = JsonSerializer.Deserialize(json.TrimStart('\uFEFF'), SaveJsonContext.Default.PersistenceData);
         }
         catch (Exception e) when (e is JsonException or NotSupportedException)
         {
@@ -131,7 +125,10 @@ internal sealed class SaveFile
     /// <summary>The record held by a file's bytes in either form; null when they do not decode to one.</summary>
     public GameDataSystem.PersistenceData? Decode(byte[] bytes) => Decode(bytes, out _);
 
-    private GameDataSystem.PersistenceData? Decode(byte[] bytes, out string? problem)
+    private GameDataSystem.PersistenceData? Decode(byte[] bytes, out string? problem) => DecodeWithKey(bytes, key, out problem);
+
+    /// <summary>The record held by a file's bytes in either form under <paramref name="key"/>, or null with the reason.</summary>
+    internal static GameDataSystem.PersistenceData? DecodeWithKey(byte[] bytes, byte[] key, out string? problem)
     {
         // Plain JSON first: an XORed save never starts with "{", since no key byte is 0.
         if (LooksLikePlainJson(bytes))
@@ -197,26 +194,34 @@ internal sealed class SaveFile
     /// <summary>
     /// Reads the record. No file gives null with <paramref name="unreadable"/> false; a file that cannot be read or decoded
     /// gives null with <paramref name="unreadable"/> true, after a copy of it has been kept (see <see cref="KeptCopyPath"/>)
-    /// and one warning logged naming it.
+    /// and one warning logged naming it. A <paramref name="readAhead"/> of the same file stands in for reading it again.
     /// </summary>
-    public GameDataSystem.PersistenceData? Read(out bool unreadable)
+    public GameDataSystem.PersistenceData? Read(out bool unreadable, SaveReadAhead.Result? readAhead = null)
     {
         unreadable = false;
-        if (!File.Exists(Path))
+        if (readAhead is not null ? !readAhead.Exists : !File.Exists(Path))
         {
             return null;
         }
 
         GameDataSystem.PersistenceData? data;
         string? problem;
-        try
+        if (readAhead is not null)
         {
-            data = Decode(File.ReadAllBytes(Path), out problem);
+            data = readAhead.Data;
+            problem = readAhead.Problem;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        else
         {
-            data = null;
-            problem = "it cannot be opened (" + e.Message + ")";
+            try
+            {
+                data = Decode(File.ReadAllBytes(Path), out problem);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                data = null;
+                problem = "it cannot be opened (" + e.Message + ")";
+            }
         }
 
         if (data is null)

@@ -43,7 +43,7 @@ public sealed class QualitySetting : DataAsset
 
         // Asset files build a config from its initialisers and then set the fields they hold.
         [JsonConstructor]
-        private QualityConfig()
+        internal QualityConfig()
         {
         }
 

@@ -37,6 +37,8 @@ public static class GameStartUtility
         var engine = GameEngine.Current;
         try
         {
+            // The data assets read below have JSON contracts generated at build time: no reflection on the way in.
+            FrameworkEntry.GetComponent<ResourceComponent>()?.JsonDecoder.AddTypeInfoResolver(Setting.AssetJsonContext.Default);
             await InitResourceAsync();
             SystemUtility.Append(new GameDataSystem());
             await GameVariantLoadAsync();

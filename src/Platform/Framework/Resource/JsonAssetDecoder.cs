@@ -13,23 +13,27 @@ namespace Platform.Framework;
 /// a warning naming the file and the key; fields the file omits keep their initialisers, and nested records the file
 /// omits are created with their defaults. A number that is not finite in its field's type (1e400, or 1e39 for a float)
 /// fails the read, naming the field. After reading, <see cref="IAssetLoaded.OnAssetLoaded"/> runs.
+/// Classes whose JSON contract was generated at build time (see <see cref="AddTypeInfoResolver"/>) are read through it;
+/// any other class through reflection.
 /// </summary>
 public sealed class JsonAssetDecoder : IAssetDecoder
 {
     public const string ClassKey = "$class";
 
     private readonly Dictionary<string, Type> _classes = new(StringComparer.Ordinal);
-    private readonly JsonSerializerOptions _options;
+    private readonly List<IJsonTypeInfoResolver> _resolvers = new();
+    private JsonSerializerOptions? _options;
 
-    public JsonAssetDecoder()
+    /// <summary>
+    /// Reads the classes that <paramref name="resolver"/> knows (a source-generated JSON context, which must include
+    /// fields) through it rather than through reflection; resolvers added first are asked first.
+    /// </summary>
+    public void AddTypeInfoResolver(IJsonTypeInfoResolver resolver)
     {
-        _options = new JsonSerializerOptions
-        {
-            IncludeFields = true,
-            AllowTrailingCommas = true,
-            ReadCommentHandling = JsonCommentHandling.Skip,
-            TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { AddMarkedFields } },
-        };
+        ArgumentNullException.ThrowIfNull(resolver);
+        _resolvers.Add(resolver);
+        // Options freeze once used: the next decode builds new ones with the resolver.
+        _options = null;
     }
 
     /// <summary>Registers a class that files may name in "$class" (by default its short name).</summary>
@@ -63,8 +67,8 @@ public sealed class JsonAssetDecoder : IAssetDecoder
             throw new FormatException($"The asset '{assetName}' names no class and {requestedType.Name} cannot be made.");
         }
 
-        CheckNode(assetName, node, _options.GetTypeInfo(type), string.Empty, 0);
-        var asset = node.Deserialize(type, _options) ?? throw new FormatException($"The asset '{assetName}' is empty.");
+        CheckNode(assetName, node, Options().GetTypeInfo(type), string.Empty, 0);
+        var asset = node.Deserialize(type, Options()) ?? throw new FormatException($"The asset '{assetName}' is empty.");
         FillMissingRecords(asset, 0);
         if (asset is IAssetLoaded loaded)
         {
@@ -73,6 +77,14 @@ public sealed class JsonAssetDecoder : IAssetDecoder
 
         return asset;
     }
+
+    private JsonSerializerOptions Options() => _options ??= new JsonSerializerOptions
+    {
+        IncludeFields = true,
+        AllowTrailingCommas = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        TypeInfoResolver = JsonTypeInfoResolver.Combine([.. _resolvers, new DefaultJsonTypeInfoResolver()]).WithAddedModifier(AddMarkedFields),
+    };
 
     // Walks the file beside the class it fills: keys the class lacks are reported, numbers that overflow their field refused.
     private void CheckNode(string assetName, JsonNode? node, JsonTypeInfo info, string path, int depth)
@@ -95,21 +107,21 @@ public sealed class JsonAssetDecoder : IAssetDecoder
                         continue;
                     }
 
-                    CheckNode(assetName, value, _options.GetTypeInfo(property.PropertyType), keyPath, depth + 1);
+                    CheckNode(assetName, value, Options().GetTypeInfo(property.PropertyType), keyPath, depth + 1);
                 }
 
                 break;
             case JsonObject obj when info.Kind == JsonTypeInfoKind.Dictionary && info.ElementType is { } valueType:
                 foreach (var (key, value) in obj)
                 {
-                    CheckNode(assetName, value, _options.GetTypeInfo(valueType), path + "." + key, depth + 1);
+                    CheckNode(assetName, value, Options().GetTypeInfo(valueType), path + "." + key, depth + 1);
                 }
 
                 break;
             case JsonArray array when info.Kind == JsonTypeInfoKind.Enumerable && info.ElementType is { } elementType:
                 for (int i = 0; i < array.Count; i++)
                 {
-                    CheckNode(assetName, array[i], _options.GetTypeInfo(elementType), $"{path}[{i}]", depth + 1);
+                    CheckNode(assetName, array[i], Options().GetTypeInfo(elementType), $"{path}[{i}]", depth + 1);
                 }
 
                 break;

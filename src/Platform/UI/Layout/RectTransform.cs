@@ -18,32 +18,76 @@ public sealed class RectTransform : Component
     private Vector2 _sizeDelta = new(100f, 100f);
     private Vector2? _drivenSize;
 
+    // Record lists of layout changes, reused. Per thread, since each engine (and each test) runs on its own thread.
+    [ThreadStatic]
+    private static Stack<List<(RectTransform Rect, Vector2 Position)>>? _keptPool;
+
     /// <summary>The normalised point of the parent's rectangle that the lower left corner is anchored to.</summary>
     public Vector2 AnchorMin
     {
         get => _anchorMin;
-        set => ChangeKeepingPosition(() => _anchorMin = value);
+        set
+        {
+            if (_anchorMin == value)
+            {
+                return;
+            }
+
+            var kept = BeginChange();
+            _anchorMin = value;
+            EndChange(kept);
+        }
     }
 
     /// <summary>The normalised point of the parent's rectangle that the upper right corner is anchored to.</summary>
     public Vector2 AnchorMax
     {
         get => _anchorMax;
-        set => ChangeKeepingPosition(() => _anchorMax = value);
+        set
+        {
+            if (_anchorMax == value)
+            {
+                return;
+            }
+
+            var kept = BeginChange();
+            _anchorMax = value;
+            EndChange(kept);
+        }
     }
 
     /// <summary>The normalised point of this rectangle that the local position names (0.5, 0.5 is the centre).</summary>
     public Vector2 Pivot
     {
         get => _pivot;
-        set => ChangeKeepingPosition(() => _pivot = value);
+        set
+        {
+            if (_pivot == value)
+            {
+                return;
+            }
+
+            var kept = BeginChange();
+            _pivot = value;
+            EndChange(kept);
+        }
     }
 
     /// <summary>The size beyond the anchors' span: the plain size for point anchors.</summary>
     public Vector2 SizeDelta
     {
         get => _sizeDelta;
-        set => ChangeKeepingPosition(() => _sizeDelta = value);
+        set
+        {
+            if (_sizeDelta == value)
+            {
+                return;
+            }
+
+            var kept = BeginChange();
+            _sizeDelta = value;
+            EndChange(kept);
+        }
     }
 
     /// <summary>The pivot's offset from the anchor reference point, in the parent's units.</summary>
@@ -114,13 +158,12 @@ public sealed class RectTransform : Component
     /// <summary>Anchors, pivot, position and size in one call; the usual way content builders place an element.</summary>
     public RectTransform Place(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 anchoredPosition, Vector2 sizeDelta)
     {
-        ChangeKeepingPosition(() =>
-        {
-            _anchorMin = anchorMin;
-            _anchorMax = anchorMax;
-            _pivot = pivot;
-            _sizeDelta = sizeDelta;
-        });
+        var kept = BeginChange();
+        _anchorMin = anchorMin;
+        _anchorMax = anchorMax;
+        _pivot = pivot;
+        _sizeDelta = sizeDelta;
+        EndChange(kept);
         if (!IsDriven)
         {
             AnchoredPosition = anchoredPosition;
@@ -157,14 +200,17 @@ public sealed class RectTransform : Component
             return;
         }
 
-        ApplyDrivenSize(size);
+        var kept = BeginChange();
+        _drivenSize = size;
+        EndChange(kept);
     }
 
-    // Apart from the check above, so the lambda's captured state is made only when the size changes: the canvases
-    // ask for their size twice a frame and must not allocate.
-    private void ApplyDrivenSize(Vector2 size) => ChangeKeepingPosition(() => _drivenSize = size);
-
-    internal void ClearDrivenSize() => ChangeKeepingPosition(() => _drivenSize = null);
+    internal void ClearDrivenSize()
+    {
+        var kept = BeginChange();
+        _drivenSize = null;
+        EndChange(kept);
+    }
 
     private Vector2 AnchorReference(Rect parent)
     {
@@ -176,36 +222,47 @@ public sealed class RectTransform : Component
     private Rect ParentRect() => ParentRectTransform?.Rect ?? default;
 
     /// <summary>
-    /// Applies a change of this rectangle's layout inputs while keeping its own anchored position and the anchored
-    /// positions of every child rectangle (whose reference points move with this rectangle's size and pivot), down
-    /// through stretched children, whose size follows.
+    /// Starts a change of this rectangle's layout inputs: records its own anchored position and the anchored positions
+    /// of every child rectangle (whose reference points move with this rectangle's size and pivot), down through
+    /// stretched children, whose size follows. <see cref="EndChange"/> puts them back once the inputs have changed.
+    /// The record lists are pooled, so a layout change each frame allocates nothing.
     /// </summary>
-    private void ChangeKeepingPosition(Action change)
+    private List<(RectTransform Rect, Vector2 Position)>? BeginChange()
     {
         if (!IsAttached)
         {
-            change();
-            return;
+            return null;
         }
 
-        var kept = new List<(RectTransform Rect, Vector2 Position)>();
+        _keptPool ??= new Stack<List<(RectTransform Rect, Vector2 Position)>>();
+        var kept = _keptPool.Count > 0 ? _keptPool.Pop() : new List<(RectTransform Rect, Vector2 Position)>();
         if (!IsDriven)
         {
             kept.Add((this, AnchoredPosition));
         }
 
         CaptureChildren(this, kept);
-        change();
-        if (IsDriven && kept.Count > 0 && kept[0].Rect == this)
+        return kept;
+    }
+
+    private void EndChange(List<(RectTransform Rect, Vector2 Position)>? kept)
+    {
+        if (kept is null)
         {
-            kept.RemoveAt(0);
+            return;
         }
 
+        // A rectangle that became driven by the change no longer places itself.
+        int start = IsDriven && kept.Count > 0 && kept[0].Rect == this ? 1 : 0;
+
         // Parents come before their children in the list, so each child is placed against its parent's final rectangle.
-        foreach (var (rect, position) in kept)
+        for (int i = start; i < kept.Count; i++)
         {
-            rect.AnchoredPosition = position;
+            kept[i].Rect.AnchoredPosition = kept[i].Position;
         }
+
+        kept.Clear();
+        (_keptPool ??= new Stack<List<(RectTransform Rect, Vector2 Position)>>()).Push(kept);
     }
 
     private static void CaptureChildren(RectTransform parent, List<(RectTransform Rect, Vector2 Position)> kept)

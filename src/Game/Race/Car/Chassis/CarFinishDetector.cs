@@ -11,38 +11,16 @@ namespace Game.Car;
 /// it fires <see cref="OnCarEnterLevelCompleteAreaEventArgs"/> (queued), then the car's own
 /// <see cref="OnSelfEnterLevelCompleteAreaEventArgs"/> (at once), then removes itself. Other triggers are ignored.
 /// </summary>
-public sealed class CarFinishDetector : SpecificLightweightComponent<CarEntity>
+public sealed class CarFinishDetector : CarTriggerLayerDetector
 {
     public static readonly int UniqueId = UniqueIdGenerator.GetUniqueId();
 
-    private readonly Action<Rigidbody, Collider> onTriggerEnter;
-
-    public CarFinishDetector()
-    {
-        onTriggerEnter = OnTriggerEnter;
-    }
-
     public override int ID => UniqueId;
 
-    public override void OnComponentAttach()
-    {
-        base.OnComponentAttach();
-        RegisterOnTriggerEnterEvent(OwnerTyped.Rigidbody, onTriggerEnter);
-    }
+    protected override int TriggerLayer => GameLayer.FinishArea;
 
-    public override void OnComponentDetach()
+    protected override void OnEnterLayerTrigger(Collider other)
     {
-        base.OnComponentDetach();
-        UnRegisterOnTriggerEnterEvent(OwnerTyped.Rigidbody, onTriggerEnter);
-    }
-
-    private void OnTriggerEnter(Rigidbody body, Collider other)
-    {
-        if (!Available || other.SceneObject.Layer != GameLayer.FinishArea)
-        {
-            return;
-        }
-
         var car = OwnerTyped;
         Framework.EventComponent.Fire(this, OnCarEnterLevelCompleteAreaEventArgs.Create(car));
         FireInnerEvent(this, OnSelfEnterLevelCompleteAreaEventArgs.Create());

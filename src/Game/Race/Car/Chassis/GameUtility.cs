@@ -11,7 +11,7 @@ namespace Game.Utility;
 /// road, the road length from the start line to the finish box, distances along the track and the reward-road cell
 /// under a car. The track is one straight axis, the forward vector of the start line.
 /// </summary>
-public static class GameUtility
+public static partial class GameUtility
 {
     /// <summary>
     /// Puts <paramref name="car"/> on the road below <paramref name="setPosition"/>: a ray straight down, at most 50 m,

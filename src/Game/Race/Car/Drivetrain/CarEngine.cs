@@ -168,7 +168,7 @@ public sealed class CarEngine : SpecificLightweightComponent<PlayerCarEntity>
     {
         var car = OwnerTyped;
         var rpm = GetOwnerComponent<CarRpmUpdater>(CarRpmUpdater.UniqueId)
-            ?? throw new GameLogicException("起步时车上没有CarRpmUpdater: " + car.Name);
+            ?? throw new GameLogicException("The launch needs the rev counter (CarRpmUpdater) on the car, which " + car.Name + " does not hold.");
         float r = rpm.CurrentRpm;
         var startUp = rpm.StartUpParam;
         var quality = JudgeLaunch(r, startUp);

@@ -19,6 +19,10 @@ public static class GuideOverlayLift
         ArgumentNullException.ThrowIfNull(container);
         var camera = (UICamera.Current ?? throw new InvalidOperationException("The UI camera must exist to lift a control into a guide overlay.")).Camera;
 
+        // An overlay opened this frame has not been fitted to the screen yet: fit every canvas first, or the control
+        // would keep a scale worked out against the unfitted overlay and shrink once the overlay is fitted.
+        Canvas.ForceUpdateCanvases(rect.Engine);
+
         var screen = RectSpace.WorldToScreenPoint(camera, rect.Transform.Position);
         RectSpace.ScreenPointToLocalPointInRectangle(container, screen, camera, out var local);
 

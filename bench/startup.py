@@ -1,0 +1,123 @@
+#!/usr/bin/env python3
+"""Times the game's start-up against a bare Raylib window, side by side.
+
+Both are published as Release executables, then started in turn (alternating, so a slow moment of the machine hits
+both alike) on one Xvfb display: the bare window (bench/BareWindow) opens 540 x 960, draws two frames and closes; the
+game runs with --frames 2 on a data folder that holds a save, so the save is read as a returning player's is. Each
+run's wall time (spawn to exit) and peak resident memory are taken, and the medians and their ratios printed, with the
+median of each start-up stage that the game writes to its debug log.
+
+    python3 bench/startup.py [--runs 15] [--no-build]
+
+Needs python3, Xvfb and the .NET SDK. Nothing here is asserted: it prints figures for people to read.
+"""
+
+import argparse
+import os
+import re
+import shutil
+import socket
+import statistics
+import subprocess
+import sys
+import tempfile
+import time
+
+ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
+OUT = os.path.join(ROOT, "bench", "out")
+GAME = os.path.join(OUT, "game", "GearSprint")
+BARE = os.path.join(OUT, "bare", "BareWindow")
+STAGES = re.compile(r"Start-up times \(ms\):(.*)")
+STAGE = re.compile(r" ([^;]+?) (\d+) \(at (\d+)\);")
+JIT = re.compile(r"methods compiled at run time (\d+) in (\d+) ms")
+
+
+def publish():
+    for project, folder in (("src/Desktop", "game"), ("bench/BareWindow", "bare")):
+        subprocess.run(["dotnet", "publish", project, "-c", "Release", "-o", os.path.join(OUT, folder), "--nologo", "-v", "quiet"],
+                       cwd=ROOT, check=True)
+
+
+def start_display():
+    for number in range(91, 140):
+        if not os.path.exists(f"/tmp/.X{number}-lock") and not os.path.exists(f"/tmp/.X11-unix/X{number}"):
+            server = subprocess.Popen(["Xvfb", f":{number}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset"],
+                                      stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
+            for _ in range(100):
+                # Ready once the server accepts a connection on its socket, not merely once the socket exists.
+                try:
+                    with socket.socket(socket.AF_UNIX, socket.SOCK_STREAM) as probe:
+                        probe.connect(f"/tmp/.X11-unix/X{number}")
+                    return server, f":{number}"
+                except OSError:
+                    time.sleep(0.05)
+            server.kill()
+    sys.exit("no free X display for Xvfb")
+
+
+def run(command, env):
+    """Runs one program; answers its wall time in ms, its peak resident memory in MiB and what it printed."""
+    begin = time.perf_counter()
+    child = subprocess.Popen(command, env=env, stdout=subprocess.PIPE, stderr=subprocess.STDOUT, stdin=subprocess.DEVNULL)
+    output = child.stdout.read()
+    _, status, usage = os.wait4(child.pid, 0)
+    wall = (time.perf_counter() - begin) * 1000.0
+    child.returncode = os.waitstatus_to_exitcode(status)
+    text = output.decode("utf-8", "replace")
+    if child.returncode != 0:
+        sys.exit(f"{command[0]} failed ({child.returncode}):\n{text}")
+    return wall, usage.ru_maxrss / 1024.0, text
+
+
+def main():
+    parser = argparse.ArgumentParser(description=__doc__.splitlines()[0])
+    parser.add_argument("--runs", type=int, default=15, help="runs of each program (default 15)")
+    parser.add_argument("--no-build", action="store_true", help="use the programs already published in bench/out")
+    args = parser.parse_args()
+
+    if not args.no_build:
+        publish()
+
+    server, display = start_display()
+    data = tempfile.mkdtemp(prefix="gearsprint-startup-")
+    try:
+        env = dict(os.environ, DISPLAY=display, GEARSPRINT_AUDIO="off")
+        game = [GAME, "--frames", "2", "--log-level", "debug", "--data-dir", data]
+        bare = [BARE]
+        # Warm-up: files into the page cache, and the game writes the save that every timed run then reads.
+        run(bare, env)
+        run(game, env)
+        times = {"bare": [], "game": []}
+        memory = {"bare": [], "game": []}
+        stages = {}
+        for i in range(args.runs):
+            order = (("bare", bare), ("game", game)) if i % 2 == 0 else (("game", game), ("bare", bare))
+            for name, command in order:
+                wall, peak, text = run(command, env)
+                times[name].append(wall)
+                memory[name].append(peak)
+                if name == "game" and (jit := JIT.search(text)):
+                    stages.setdefault("(methods compiled at run time)", []).append(int(jit.group(1)))
+                    stages.setdefault("(ms compiling them)", []).append(int(jit.group(2)))
+                if name == "game" and (found := STAGES.search(text)):
+                    for stage, own, _ in STAGE.findall(found.group(1)):
+                        stages.setdefault(stage, []).append(int(own))
+    finally:
+        server.terminate()
+        server.wait()
+        shutil.rmtree(data, ignore_errors=True)
+
+    median = statistics.median
+    print(f"{args.runs} runs each, alternating, medians (min - max):")
+    for name in ("bare", "game"):
+        print(f"  {name:5} {median(times[name]):7.0f} ms ({min(times[name]):.0f} - {max(times[name]):.0f})"
+              f"   peak memory {median(memory[name]):6.1f} MiB")
+    print(f"  ratio game / bare: time {median(times['game']) / median(times['bare']):.2f} x,"
+          f" peak memory {median(memory['game']) / median(memory['bare']):.2f} x")
+    if stages:
+        print("game start-up stages, median ms each:")
+        print("  " + "; ".join(f"{stage} {median(values):.0f}" for stage, values in stages.items()))
+
+
+if __name__ == "__main__":
+    main()
