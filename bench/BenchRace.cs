@@ -90,6 +90,9 @@ internal sealed class BenchRace : IDisposable
         }
 
         Framework.EventComponent.Fire(this, OnPlayerTouchDownNo2EventArgs.Create(null));
+        // The save data writes its file after every 60 s of play; that is not race work, so it leaves before the
+        // measurement (whatever read the save has read it by now).
+        GameDataSystem.Current?.RemoveSelf();
         // Up to speed, the nitro burnt, pools and lists settled.
         for (int i = 0; i < 1500; i++)
         {

@@ -50,8 +50,7 @@ public class HudBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        BattleCars.PlayerCarSource = static () => null;
-        BattleCars.NpcCarSource = static () => null;
+        BattleCars.ResetSources();
         _race.Dispose();
     }
 

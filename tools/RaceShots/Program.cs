@@ -27,11 +27,11 @@ namespace RaceShots;
 
 /// <summary>
 /// Drives a race on the game's race scene in a real window (run it under Xvfb on a machine without a display) and
-/// writes the race HUD at its moments to PNG files, until a game flow reaches a race: the cars are spawned and raced
-/// the way the level systems and race nodes will do it, a chase camera follows the player, and a scripted player
-/// revs, launches, taps each shift in the Perfect window and holds nitro on N.
+/// writes the race HUD at its moments to PNG files. The game starts on a save at the second level whose first launch
+/// goes straight into a race, and a scripted player plays it through the touch pad and the N key: it revs to the best
+/// value during the countdown, taps each shift in the Perfect window and holds nitro from the third gear on.
 ///   dotnet run --project tools/RaceShots -- [--out DIR] [--width W --height H]
-/// Shots: race-launch (revving before the start), race-shift (just after a perfect shift), race-nitro (nitro burning),
+/// Shots: race-hint (the hold-to-start hint), race-launch (revving in the countdown), race-shift (just after a perfect shift), race-nitro (nitro burning),
 /// race-finish (the bar full). It prints the judgements and the mean frame time of the race.
 /// </summary>
 public static class Program
@@ -58,7 +58,7 @@ public static class Program
         var data = Path.Combine(Path.GetTempPath(), "gearsprint-raceshots-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
         // The second level: the nitro control shows from there on.
-        File.WriteAllText(Path.Combine(data, GameDataSystem.SaveFileName), "{ \"dataVersion\": 1, \"gameLaunchTimes\": 3, \"level\": 2, \"virtualLevel\": 2 }");
+        File.WriteAllText(Path.Combine(data, GameDataSystem.SaveFileName), "{ \"dataVersion\": 1, \"level\": 2, \"virtualLevel\": 2 }");
         using var engine = GameStartup.CreateEngine(data, editorMode: true);
         using var source = new Desktop.Input.RaylibInputSource();
         using var host = new DesktopHost(engine, width, height, new Desktop.Input.FrameInput(source));
@@ -91,7 +91,6 @@ internal sealed class ScriptedRace
     private readonly List<GearShiftQualityType> _judged = new();
     private PlayerCarEntity _player = null!;
     private NpcCarEntity _npc = null!;
-    private Transform? _camera;
     private int _frames;
     private double _milliseconds;
 
@@ -105,86 +104,23 @@ internal sealed class ScriptedRace
 
     public int Run()
     {
-        _engine.Scenes.Load(ContentScenes.RaceScenePath);
-        Frames(2);
-        var spawn = CurrentSceneParameters.Current?.SpawnParams.SpawnPoint
-            ?? throw new InvalidOperationException("The race scene has no spawn point.");
-        SpawnCars(spawn);
-        BuildCamera();
-        BattleCars.PlayerCarSource = () => _player;
-        BattleCars.NpcCarSource = () => _npc;
-
-        DriveToStartLine(spawn);
-        Open(ControlForm.OpenAsync());
-        var hud = Open(BattleForm.OpenAsync());
-        while (!hud.IsOpenAnimComplete)
+        // The first launch goes straight into a race: wait for the race HUD's hold-to-start hint.
+        for (int i = 0; i < 3000 && BattleForm.Current is not { IsShowingTips: true }; i++)
         {
             Frames(1);
         }
 
+        var hud = BattleForm.Current ?? throw new InvalidOperationException("The game did not reach a race.");
+        _player = LevelCarSystem.Current!.PlayerCar!;
+        _npc = LevelCarSystem.Current.NpcCar!;
+        EventHandler<Platform.Framework.GameEventArgs> onShift = (_, e) => _judged.Add(((OnPlayerCarShiftToNextGearEventArgs)e).QualityType);
+        Framework.EventComponent.Subscribe(OnPlayerCarShiftToNextGearEventArgs.UniqueId, onShift);
         Frames(20);
         Shot("race-hint");
         Countdown(hud);
-        StartRace();
         Drive();
-        BattleCars.PlayerCarSource = static () => null;
-        BattleCars.NpcCarSource = static () => null;
         Console.WriteLine($"judgements: {string.Join(", ", _judged)}; {_milliseconds / Math.Max(1, _frames):F2} ms per frame over {_frames} frames");
         return 0;
-    }
-
-    /// <summary>Both cars behind the start line with their race components, as the level systems attach them.</summary>
-    private void SpawnCars(Transform spawn)
-    {
-        var parameters = CurrentSceneParameters.Current!.SpawnParams;
-        var p = spawn.Position;
-        var x = spawn.Right;
-        var f = spawn.Forward;
-        float back = parameters.CarInitialBackOffsetZ;
-        _player = Show<PlayerCarEntity>(CarTemplates.PlayerCarName);
-        GameUtility.PutCarNearTheGround(_player, p + (parameters.CarSpawnOffsetX * x) - ((back + _player.HeadPointOffsetToCenter) * f));
-        _player.CachedTransform.Rotation = spawn.Rotation;
-        foreach (var c in new LightweightComponent[]
-        {
-            new CarEngine(), new CarWheelFriction(), new CarMovementLimit(), new CarWheelRotate(), new WheelSuspensionViewSync(),
-            new CarGearShiftForceEffect(), new CarSpeedUpdater(), new CarPlayerInputStartUp(), new CarNo2(), new CarRacingTimeRecorder(),
-            new CarPerformanceRecorderPlayer(), new CarGearShiftReporter(), new CarFxEffectNo2(), new CarDistanceUpdater(),
-        })
-        {
-            _player.AddComponent(c);
-        }
-
-        string npcName = global::Table.LevelTable.GetValueOrThrErr(GameDataSystem.Current!.Level).NpcCarName;
-        _npc = Show<NpcCarEntity>(CarTemplates.NpcCarFolder + npcName);
-        GameUtility.PutCarNearTheGround(_npc, p - (parameters.CarSpawnOffsetX * x) - ((back + _npc.HeadPointOffsetToCenter) * f));
-        _npc.CachedTransform.Rotation = spawn.Rotation;
-        foreach (var c in new LightweightComponent[]
-        {
-            new NpcCarEngine(), new CarWheelFriction(), new CarMovementLimit(), new CarWheelRotate(), new WheelSuspensionViewSync(),
-            new CarSpeedUpdater(), new CarRacingTimeRecorder(), new CarPerformanceRecorderNpc(), new CarDistanceUpdater(),
-        })
-        {
-            _npc.AddComponent(c);
-        }
-    }
-
-    private void DriveToStartLine(Transform spawn)
-    {
-        int stopped = 0;
-        EventHandler<Platform.Framework.GameEventArgs> onStopped = (_, _) => stopped++;
-        Framework.EventComponent.Subscribe(OnCarMoveToEndStoppedEventArgs.UniqueId, onStopped);
-        var f = spawn.Forward;
-        _player.AddComponent(new CarMoveToEndController(spawn.Position - (_player.HeadPointOffsetToCenter * f), f));
-        _npc.AddComponent(new CarMoveToEndController(spawn.Position - (_npc.HeadPointOffsetToCenter * f), f));
-        for (int i = 0; i < 1200 && stopped < 2; i++)
-        {
-            Frames(1);
-        }
-
-        Framework.EventComponent.Unsubscribe(OnCarMoveToEndStoppedEventArgs.UniqueId, onStopped);
-        _player.AddComponent(new CarForwardPositionFixed());
-        _npc.AddComponent(new CarForwardPositionFixed());
-        _player.AddComponent(new CarRpmUpdater());
     }
 
     /// <summary>Three seconds of revving: the pad held while the revs are below the best value and let go above it.</summary>
@@ -231,21 +167,6 @@ internal sealed class ScriptedRace
         {
             events.QueuePointerUpOn(0, pad);
         }
-    }
-
-    /// <summary>The race start, as the racing node does it.</summary>
-    private void StartRace()
-    {
-        EventHandler<Platform.Framework.GameEventArgs> onShift = (_, e) => _judged.Add(((OnPlayerCarShiftToNextGearEventArgs)e).QualityType);
-        Framework.EventComponent.Subscribe(OnPlayerCarShiftToNextGearEventArgs.UniqueId, onShift);
-        Framework.EventComponent.Fire(this, OnGameStartedEventArgs.Create());
-        SystemUtility.Append(new LevelTimerSystem()).StartWatch();
-        _player.RemoveComponent(CarPlayerInput.UniqueId);
-        _player.RemoveComponent(CarForwardPositionFixed.UniqueId);
-        _player.AddComponent(new CarPlayerInputRacing());
-        _player.AddComponent(new CarFinishDetector());
-        _npc.RemoveComponent(CarForwardPositionFixed.UniqueId);
-        _npc.AddComponent(new CarFinishDetector());
     }
 
     /// <summary>Taps each gear in its Perfect window, holds nitro on N from the third gear, and takes the shots.</summary>
@@ -312,18 +233,6 @@ internal sealed class ScriptedRace
         Console.WriteLine("The race did not reach the finish in 40 s.");
     }
 
-    private T Show<T>(string name)
-        where T : CarEntity
-    {
-        var task = EntityUtility.ShowEntityAsync<T>(name, "Car");
-        for (int i = 0; i < 60 && !task.IsCompleted; i++)
-        {
-            Frames(1);
-        }
-
-        return task.GetAwaiter().GetResult();
-    }
-
     private T Open<T>(Task<T> open)
     {
         for (int i = 0; i < 60 && !open.IsCompleted; i++)
@@ -332,32 +241,6 @@ internal sealed class ScriptedRace
         }
 
         return open.GetAwaiter().GetResult();
-    }
-
-    /// <summary>A chase camera behind and above the player, looking down the road past it.</summary>
-    private void BuildCamera()
-    {
-        var cameraObject = new SceneObject("ChaseCamera", _engine);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 58f;
-        camera.FarClipPlane = 1200f;
-        camera.ClearFlags = CameraClearFlags.Sky;
-        cameraObject.AddComponent<GameMainCamera>();
-        _camera = cameraObject.Transform;
-        FollowPlayer();
-    }
-
-    private void FollowPlayer()
-    {
-        if (_camera is null)
-        {
-            return;
-        }
-
-        var car = _player.CachedTransform;
-        var f = car.Forward;
-        var eye = car.Position - (9f * f) + new Vector3(0f, 4.2f, 0f) + (1.6f * car.Right);
-        _camera.SetPositionAndRotation(eye, MathUtil.LookRotation(car.Position + (14f * f) - eye));
     }
 
     private void Frames(int count)
@@ -377,7 +260,6 @@ internal sealed class ScriptedRace
 
     private void Step(string? screenshot)
     {
-        FollowPlayer();
         var watch = Stopwatch.StartNew();
         _host.Run(1, null, screenshot);
         _milliseconds += watch.Elapsed.TotalMilliseconds;
