@@ -52,7 +52,12 @@ public abstract class TextInfoDisplayerBase : UIFormComponent<TurnTable>
 /// <summary>Before the launch: shows the rev group and writes the revs, floored. The launch swaps in <see cref="TextInfoDisplayerRacing"/>.</summary>
 public sealed class TextInfoDisplayerStartUp : TextInfoDisplayerBase
 {
-    private EventHandler<GameEventArgs>? onShift;
+    private readonly HudEventSubscription onShift;
+
+    public TextInfoDisplayerStartUp()
+    {
+        onShift = HudEventSubscription.OnShift(OnGearShift);
+    }
     private int shownRpm;
     private bool hasShownRpm;
 
@@ -62,17 +67,13 @@ public sealed class TextInfoDisplayerStartUp : TextInfoDisplayerBase
         var dial = OwnerTyped;
         dial.RpmInfoRoot?.SetActive(true);
         dial.SpeedInfoRoot?.SetActive(false);
-        onShift = OnGearShift;
-        Framework.EventComponent.Subscribe(OnPlayerCarShiftToNextGearEventArgs.UniqueId, onShift);
+        onShift.Subscribe();
     }
 
     public override void OnComponentDetach()
     {
         base.OnComponentDetach();
-        if (onShift is not null)
-        {
-            Framework.EventComponent.TryUnSubscribe(OnPlayerCarShiftToNextGearEventArgs.UniqueId, onShift);
-        }
+        onShift.Unsubscribe();
     }
 
     public override void OnUpdate(float elapseSeconds, float realElapseSeconds)
