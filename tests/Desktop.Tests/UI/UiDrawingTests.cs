@@ -31,8 +31,11 @@ public sealed class UiDrawingTests
         _window = window;
     }
 
-    [SkippableFact]
-    public void FixtureCanvasDrawsFillsTextButtonsClipsAndTextures()
+    /// <param name="smoothed">Drawn inside the window's edge-smoothed frame, as the game draws it, or straight onto the window.</param>
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FixtureCanvasDrawsFillsTextButtonsClipsAndTextures(bool smoothed)
     {
         _window.RequireWindow();
         using var engine = new GameEngine();
@@ -110,15 +113,27 @@ public sealed class UiDrawingTests
         };
         engine.Tick(1f / 60f);
 
+        using var smoothing = new Desktop.Rendering.FrameAntialiasing();
         Raylib.BeginDrawing();
+        if (smoothed)
+        {
+            smoothing.Begin(WindowFixture.Width, WindowFixture.Height);
+        }
+
         Raylib.ClearBackground(Color.Black);
         renderer.Draw(engine, WindowFixture.Height);
+        if (smoothed)
+        {
+            smoothing.Resolve();
+        }
+
+        Rlgl.DrawRenderBatchActive();
         var shot = Raylib.LoadImageFromScreen();
         Raylib.EndDrawing();
         Raylib.UnloadRenderTexture(target);
         try
         {
-            var path = Path.Combine(AppContext.BaseDirectory, "ui-fixture.png");
+            var path = Path.Combine(AppContext.BaseDirectory, smoothed ? "ui-fixture-smoothed.png" : "ui-fixture.png");
             Raylib.ExportImage(shot, path);
 
             Color At(Vector2 canvasPoint)

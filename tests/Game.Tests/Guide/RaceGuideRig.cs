@@ -92,6 +92,13 @@ internal sealed class RaceGuideRig : IDisposable
 
     public void Tap() => Fire(OnPlayerPointerClickEventArgs.Create(null));
 
+    /// <summary>A tap that shifts, as in a race: the click and the shift it causes arrive in the same frame.</summary>
+    public void TapAndShift(int toGear)
+    {
+        Framework.EventComponent.Fire(this, OnPlayerPointerClickEventArgs.Create(null));
+        Shift(toGear);
+    }
+
     public void CarFinished() => Fire(OnCarEnterLevelCompleteAreaEventArgs.Create(null));
 
     /// <summary>Runs frames of the rig's 1/60 s until <paramref name="realSeconds"/> of real time have passed.</summary>

@@ -56,17 +56,19 @@ public sealed class RaceGuideTests
         Assert.Equal(0.004f, rig.Clock.FixedDeltaTime, 5);
         Assert.Same(NoviceGuidanceForm.Current!.MoveUiContainer.Transform, needle.Transform.Parent);
 
-        rig.Tap();
+        // The tap shifts; out of the new gear's window the game runs normally again.
+        rig.InPerfectWindow = false;
+        rig.TapAndShift(3);
         rig.Frame();
         Assert.Equal((1f, 0.02f), (rig.Clock.TimeScale, rig.Clock.FixedDeltaTime));
         Assert.Null(NoviceGuidanceForm.Current);
         Assert.Same(needleParent, needle.Transform.Parent);
+        Assert.True(rig.Blocked);
 
-        // The tap shifted: the next shift is guided at once, since the car is still in the window.
-        rig.Shift(3);
+        rig.InPerfectWindow = true;
         rig.Frame();
         Assert.NotNull(NoviceGuidanceForm.Current);
-        rig.Tap();
+        rig.TapAndShift(4);
         rig.Frame();
 
         Assert.Null(LevelGearShiftGuideSystem.Current);

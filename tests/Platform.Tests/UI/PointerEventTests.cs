@@ -177,6 +177,40 @@ public sealed class PointerEventTests
     }
 
     [Fact]
+    public void AKeyCannotPressAnElementThroughATouchCatchingCanvasAboveIt()
+    {
+        using var ui = new UiFixture();
+        var (_, pad, log) = PadScene(ui);
+        var bindings = PointerKeyBindings.For(ui.Engine);
+        bindings.BindToElement(Key.Space, 1, () => pad.SceneObject);
+        var overlay = ui.AddCanvas("Overlay", 5100);
+        var veil = UiFixture.AddImage(overlay.RectTransform, "Veil", Vector2.Zero, new Vector2(1080, 1920), raycastTarget: false);
+
+        // A veil that lets touches through lets the key through too.
+        Tap(ui, bindings);
+        Assert.Contains("Pad:click", log);
+
+        // One that catches them (an input blocker) stops the key, as it stops a finger.
+        veil.RaycastTarget = true;
+        log.Clear();
+        Tap(ui, bindings);
+        Assert.Empty(log);
+
+        // An element lifted into the covering canvas is on top again.
+        pad.Transform.SetParent(overlay.Transform, worldPositionStays: true);
+        Tap(ui, bindings);
+        Assert.Contains("Pad:click", log);
+    }
+
+    private static void Tap(UiFixture ui, PointerKeyBindings bindings)
+    {
+        bindings.SetKeyState(Key.Space, true);
+        ui.Frame();
+        bindings.SetKeyState(Key.Space, false);
+        ui.Frame();
+    }
+
+    [Fact]
     public void AHandlerThatThrowsDoesNotStopTheOthers()
     {
         using var ui = new UiFixture();

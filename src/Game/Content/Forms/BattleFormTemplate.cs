@@ -78,13 +78,14 @@ public static partial class FormTemplates
     {
         float r = DialRadius;
         var dialSize = new Vector2(2f * r, r);
-        var centre = new Vector2(-120f, 150f);
+        var centre = new Vector2(-120f, 215f);
         var dial = UiKit.Rect(panel, "TurnTable", UiKit.Bottom, centre, dialSize, UiKit.Bottom);
         var part = dial.SceneObject.AddComponent<TurnTable>();
         var range = DialMath.Parameters.AvailableTurntableAngleRange;
 
-        // The halo sits behind everything and swells out of the dial's centre.
-        var haloObject = UiKit.Rect(dial, "Halo", UiKit.Bottom, Vector2.Zero, new Vector2(1250f, 1250f), UiKit.Centre);
+        DialImage(dial, "Face", DialFace, Sprite.SemiCircle(), null);
+        // The halo swells out of the dial's centre over the face, under the rim and the needle.
+        var haloObject = UiKit.Rect(dial, "Halo", UiKit.Bottom, Vector2.Zero, new Vector2(1450f, 1450f), UiKit.Centre);
         haloObject.Transform.LocalScale = Vector3.Zero;
         var haloImage = haloObject.SceneObject.AddComponent<Image>();
         haloImage.RaycastTarget = false;
@@ -95,7 +96,6 @@ public static partial class FormTemplates
         halo.greenSprite = GlowRing("HaloGreen", PerfectGreen);
         part.haloImage = halo;
 
-        DialImage(dial, "Face", DialFace, Sprite.SemiCircle(), null);
         var wedge = DialImage(dial, "Wedge", new ColorF(1f, 1f, 1f, 0.2f), Sprite.SemiCircle(), fromLeft: true);
         wedge.FillAmount = 0f;
         var sectorColours = dial.SceneObject.AddComponent<PointerSectorImage>();
@@ -128,6 +128,9 @@ public static partial class FormTemplates
         judge.SceneObject.SetActive(false);
         part.performanceJudgeImage = badge;
 
+        // The gear sits on the base plate under the dial's centre line.
+        var plate = UiKit.Decoration(dial, "GearPlate", DialFace, UiKit.Bottom, new Vector2(0f, -128f), new Vector2(320f, 96f), UiPalette.Pill);
+        plate.RectTransform.Pivot = new Vector2(0.5f, 0f);
         var rpmRoot = UiKit.Rect(dial, "RpmInfo", UiKit.Bottom, new Vector2(0f, 60f), new Vector2(400f, 200f), UiKit.Bottom);
         part.rpmText = UiKit.Label(rpmRoot, "Rpm", "0", 92f, UiPalette.Text, UiKit.Bottom, new Vector2(0f, 70f), new Vector2(400f, 110f));
         UiKit.Label(rpmRoot, "RpmCaption", "RPM", UiPalette.SmallSize, UiPalette.Muted, UiKit.Bottom, new Vector2(0f, 26f), new Vector2(400f, 44f));
@@ -154,17 +157,14 @@ public static partial class FormTemplates
         pointerHost.SetActive(true);
         part.pointer = pointer;
 
-        UiKit.Decoration(dial, "Hub", UiPalette.Ink, UiKit.Bottom, Vector2.Zero, new Vector2(96f, 96f), Sprite.WhiteCircle).RectTransform.Pivot = UiKit.Centre;
-        UiKit.Decoration(dial, "HubCap", NeedleRed, UiKit.Bottom, Vector2.Zero, new Vector2(44f, 44f), Sprite.WhiteCircle).RectTransform.Pivot = UiKit.Centre;
+        UiKit.Decoration(dial, "Hub", UiPalette.Ink, UiKit.Bottom, Vector2.Zero, new Vector2(80f, 80f), Sprite.WhiteCircle).RectTransform.Pivot = UiKit.Centre;
+        UiKit.Decoration(dial, "HubCap", NeedleRed, UiKit.Bottom, Vector2.Zero, new Vector2(38f, 38f), Sprite.WhiteCircle).RectTransform.Pivot = UiKit.Centre;
 
-        // The gear sits on the base plate under the dial's centre line.
-        var plate = UiKit.Decoration(dial, "GearPlate", DialFace, UiKit.Bottom, new Vector2(0f, -104f), new Vector2(300f, 96f), UiPalette.Pill);
-        plate.RectTransform.Pivot = new Vector2(0.5f, 0f);
-        var gearRoot = UiKit.Rect(speedRoot, "Gear", UiKit.Bottom, new Vector2(0f, -160f), new Vector2(300f, 96f), UiKit.Bottom);
-        part.gearText = UiKit.Label(gearRoot, "GearNumber", "1", 78f, UiPalette.Accent, UiKit.Bottom, new Vector2(-22f, 0f), new Vector2(90f, 96f), TextAnchor.MiddleRight);
-        part.gearSuffixText = UiKit.Label(gearRoot, "GearSuffix", "ST", 40f, UiPalette.Accent, UiKit.Bottom, new Vector2(38f, 14f), new Vector2(80f, 60f), TextAnchor.MiddleLeft);
-        UiKit.Label(gearRoot, "GearCaption", "GEAR", UiPalette.SmallSize * 0.8f, UiPalette.Muted, UiKit.Bottom, new Vector2(102f, 0f), new Vector2(90f, 96f), TextAnchor.MiddleLeft);
-        UiKit.Label(rpmRoot, "Neutral", "N", 64f, UiPalette.Muted, UiKit.Bottom, new Vector2(0f, -160f), new Vector2(300f, 96f));
+        var gearRoot = UiKit.Rect(speedRoot, "Gear", UiKit.Bottom, new Vector2(0f, -188f), new Vector2(300f, 96f), UiKit.Bottom);
+        part.gearText = UiKit.Label(gearRoot, "GearNumber", "1", 78f, UiPalette.Accent, UiKit.Bottom, new Vector2(-40f, 0f), new Vector2(90f, 96f), TextAnchor.MiddleRight);
+        part.gearSuffixText = UiKit.Label(gearRoot, "GearSuffix", "ST", 40f, UiPalette.Accent, UiKit.Bottom, new Vector2(37f, 14f), new Vector2(64f, 60f), TextAnchor.MiddleLeft);
+        UiKit.Label(gearRoot, "GearCaption", "GEAR", UiPalette.SmallSize * 0.8f, UiPalette.Muted, UiKit.Bottom, new Vector2(118f, 0f), new Vector2(90f, 96f), TextAnchor.MiddleLeft);
+        UiKit.Label(rpmRoot, "Neutral", "N", 64f, UiPalette.Muted, UiKit.Bottom, new Vector2(0f, -188f), new Vector2(300f, 96f));
 
         var advice = UiKit.Label(dial, "RealTimePerformance", string.Empty, 64f, UiPalette.Accent, UiKit.Bottom, new Vector2(0f, r + 48f), new Vector2(700f, 80f));
         var breathing = advice.SceneObject.AddComponent<BreathingText>();
@@ -172,10 +172,11 @@ public static partial class FormTemplates
         advice.SceneObject.SetActive(false);
         part.realTimePerformanceText = breathing;
 
-        var judgement = UiKit.Label(dial, "GearShiftPerformance", string.Empty, 80f, UiPalette.Text, UiKit.Bottom, new Vector2(120f, r + 150f), new Vector2(900f, 100f));
-        var timed = judgement.SceneObject.AddComponent<TextExistForAPeriod>();
+        var pill = UiKit.Decoration(dial, "GearShiftPerformance", UiPalette.Panel, UiKit.Bottom, new Vector2(120f, r + 150f), new Vector2(620f, 110f), UiPalette.Pill);
+        var judgement = UiKit.Label(pill.RectTransform, "Text", string.Empty, 72f, UiPalette.Accent, UiKit.Centre, Vector2.Zero, new Vector2(600f, 100f));
+        var timed = pill.SceneObject.AddComponent<TextExistForAPeriod>();
         timed.rootText = judgement;
-        judgement.SceneObject.SetActive(false);
+        pill.SceneObject.SetActive(false);
         part.gearShiftPerformanceText = timed;
 
         var ringObject = UiKit.Rect(dial, "PerfectRing", UiKit.Bottom, Vector2.Zero, Vector2.Zero, UiKit.Centre);
@@ -225,7 +226,7 @@ public static partial class FormTemplates
 
     private static (No2Controller Part, RectTransform Button) BuildNitro(RectTransform panel)
     {
-        var host = UiKit.Rect(panel, "No2Controller", UiKit.Bottom, new Vector2(385f, 120f), new Vector2(260f, 420f), UiKit.Bottom);
+        var host = UiKit.Rect(panel, "No2Controller", UiKit.Bottom, new Vector2(385f, 165f), new Vector2(260f, 420f), UiKit.Bottom);
         var part = host.SceneObject.AddComponent<No2Controller>();
         var nitroRoot = UiKit.Rect(host, "NitroRoot", UiKit.Bottom, Vector2.Zero, new Vector2(260f, 420f), UiKit.Bottom);
         part.rootObj = nitroRoot.SceneObject;
@@ -281,7 +282,6 @@ public static partial class FormTemplates
         UiKit.Decoration(hostRect, "Track", UiPalette.Track, UiKit.Centre, new Vector2(0f, -10f), new Vector2(820f, 26f), UiPalette.BarShape);
         part.processImage = UiKit.FillBar(hostRect, "Process", UiPalette.Accent, UiKit.Centre, new Vector2(0f, -10f), new Vector2(820f, 26f));
         UiKit.Decoration(hostRect, "Finish", ColorF.White, UiKit.Centre, new Vector2(440f, -10f), new Vector2(50f, 70f), CheckeredFlag);
-        UiKit.Label(hostRect, "Start", "START", UiPalette.SmallSize * 0.7f, UiPalette.Muted, UiKit.Centre, new Vector2(-410f, -64f), new Vector2(160f, 40f));
         UiKit.Label(hostRect, "FinishCaption", "FINISH", UiPalette.SmallSize * 0.7f, UiPalette.Muted, UiKit.Centre, new Vector2(410f, -64f), new Vector2(160f, 40f));
 
         var icons = UiKit.Rect(hostRect, "Icons", UiKit.Centre, new Vector2(0f, -10f), new Vector2(820f, 0f));

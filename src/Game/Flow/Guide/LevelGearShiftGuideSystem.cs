@@ -161,6 +161,9 @@ public sealed class LevelGearShiftGuideSystem : RaceGuideSystem<LevelGearShiftGu
         float realSeconds = 0f;
         while (IsRunning)
         {
+            // The count of this guided shift: a restarted wait may at once begin guiding the next shift, when the tap
+            // that ended this one has already shifted.
+            int times = guideTimes;
             if (clicked)
             {
                 EndGuideStep();
@@ -174,7 +177,7 @@ public sealed class LevelGearShiftGuideSystem : RaceGuideSystem<LevelGearShiftGu
                     stageJudgeStartCoroutine = CommonUtility.StartCoroutine(WaitingCoroutine());
                 }
 
-                ReportEventSystem.Current?.ReportSingleGuideResult("yes", guideTimes);
+                ReportEventSystem.Current?.ReportSingleGuideResult("yes", times);
                 yield break;
             }
 
@@ -182,7 +185,7 @@ public sealed class LevelGearShiftGuideSystem : RaceGuideSystem<LevelGearShiftGu
             {
                 EndGuideStep();
                 stageJudgeStartCoroutine = CommonUtility.StartCoroutine(WaitingCoroutine());
-                ReportEventSystem.Current?.ReportSingleGuideResult("no", guideTimes);
+                ReportEventSystem.Current?.ReportSingleGuideResult("no", times);
                 yield break;
             }
 
@@ -190,7 +193,7 @@ public sealed class LevelGearShiftGuideSystem : RaceGuideSystem<LevelGearShiftGu
             {
                 EndGuideStep();
                 RemoveSelf();
-                ReportEventSystem.Current?.ReportSingleGuideResult("no", guideTimes);
+                ReportEventSystem.Current?.ReportSingleGuideResult("no", times);
                 yield break;
             }
 

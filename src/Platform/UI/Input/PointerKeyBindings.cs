@@ -6,7 +6,9 @@ namespace Platform.UI;
 /// <summary>
 /// Keys that act as fingers. A bound key presses its pointer when it goes down and releases it when it comes up,
 /// through the same event system as touches: either directly on a UI element (found when the key goes down, so the
-/// element can belong to a form opened later) or at a screen point, which is hit-tested like a finger. The host
+/// element can belong to a form opened later) or at a screen point, which is hit-tested like a finger. Like a finger,
+/// a key cannot reach an element through what covers it: when a touch-catching graphic of a canvas drawn above the
+/// element's own lies over the element's centre (an input blocker, a dialog's veil), the key press does nothing. The host
 /// reports key states with <see cref="SetKeyState"/>; tests do the same.
 /// </summary>
 public sealed class PointerKeyBindings
@@ -112,7 +114,7 @@ public sealed class PointerKeyBindings
         if (b.Target is { } target)
         {
             var obj = target();
-            if (obj is null || obj.IsDestroyed || !obj.ActiveInHierarchy)
+            if (obj is null || obj.IsDestroyed || !obj.ActiveInHierarchy || IsCovered(obj, events))
             {
                 return;
             }
@@ -127,6 +129,48 @@ public sealed class PointerKeyBindings
         }
 
         b.Held = true;
+    }
+
+    /// <summary>Whether the topmost hit at the element's centre belongs to another canvas, drawn above the element's.</summary>
+    private static bool IsCovered(SceneObject obj, EventSystem events)
+    {
+        var rect = obj.GetComponent<RectTransform>();
+        var canvas = RectSpace.CanvasOf(obj);
+        if (rect is null || canvas is null)
+        {
+            return false;
+        }
+
+        var bounds = RectSpace.ScreenBounds(rect, canvas.WorldCamera);
+        var hit = events.Raycast(new Vector2(bounds.X + (bounds.Width / 2f), bounds.Y + (bounds.Height / 2f)));
+        if (!hit.IsValid || hit.Canvas is not { } hitCanvas || ReferenceEquals(hitCanvas, canvas))
+        {
+            return false;
+        }
+
+        for (var t = hit.Target!.Transform; t is not null; t = t.Parent)
+        {
+            if (ReferenceEquals(t.SceneObject, obj))
+            {
+                return false;
+            }
+        }
+
+        var order = events.UiWorld.CanvasesInDrawOrder();
+        return IndexOf(order, hitCanvas) > IndexOf(order, canvas);
+    }
+
+    private static int IndexOf(IReadOnlyList<Canvas> canvases, Canvas canvas)
+    {
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            if (ReferenceEquals(canvases[i], canvas))
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     private void Release(Binding b)

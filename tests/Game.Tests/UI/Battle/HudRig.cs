@@ -145,8 +145,7 @@ internal sealed class HudRig : IDisposable
 
     public void Dispose()
     {
-        BattleCars.PlayerCarSource = static () => null;
-        BattleCars.NpcCarSource = static () => null;
+        BattleCars.ResetSources();
         Forms.Dispose();
         SettingUtility.Clear();
     }

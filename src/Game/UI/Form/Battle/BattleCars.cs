@@ -1,3 +1,4 @@
+using Game.Level;
 using Game.Lightweight;
 
 namespace Game.UI.Form.Battle;
@@ -8,11 +9,21 @@ namespace Game.UI.Form.Battle;
 /// </summary>
 public static class BattleCars
 {
-    /// <summary>The player's car, or null.</summary>
-    public static Func<LightweightBehaviour?> PlayerCarSource { get; set; } = static () => null;
+    private static readonly Func<LightweightBehaviour?> LevelPlayerCar = static () => LevelCarSystem.LivePlayerCar;
+    private static readonly Func<LightweightBehaviour?> LevelNpcCar = static () => LevelCarSystem.LiveNpcCar;
 
-    /// <summary>The opponent's car, or null.</summary>
-    public static Func<LightweightBehaviour?> NpcCarSource { get; set; } = static () => null;
+    /// <summary>The player's car, or null; by default the race's car held by <see cref="LevelCarSystem"/>.</summary>
+    public static Func<LightweightBehaviour?> PlayerCarSource { get; set; } = LevelPlayerCar;
+
+    /// <summary>The opponent's car, or null; by default the race's car held by <see cref="LevelCarSystem"/>.</summary>
+    public static Func<LightweightBehaviour?> NpcCarSource { get; set; } = LevelNpcCar;
+
+    /// <summary>Back to the race's cars (after a test or tool pointed the HUD elsewhere).</summary>
+    public static void ResetSources()
+    {
+        PlayerCarSource = LevelPlayerCar;
+        NpcCarSource = LevelNpcCar;
+    }
 
     /// <summary>The player car's available component of that id, or null.</summary>
     public static T? Player<T>(int componentId)

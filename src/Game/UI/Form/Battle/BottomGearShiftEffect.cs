@@ -17,7 +17,12 @@ public sealed class BottomGearShiftEffect : UIFormComponent<BottomDisplayer>
     /// <summary>Scaled seconds the red halo of a Good shift stays.</summary>
     private const float RedHaloSeconds = 2f;
 
-    private EventHandler<GameEventArgs>? onShift;
+    private readonly HudEventSubscription onShift;
+
+    public BottomGearShiftEffect()
+    {
+        onShift = HudEventSubscription.OnShift(OnGearShift);
+    }
 
     static BottomGearShiftEffect()
     {
@@ -29,17 +34,13 @@ public sealed class BottomGearShiftEffect : UIFormComponent<BottomDisplayer>
     public override void OnComponentAttach()
     {
         base.OnComponentAttach();
-        onShift = OnGearShift;
-        Framework.EventComponent.Subscribe(OnPlayerCarShiftToNextGearEventArgs.UniqueId, onShift);
+        onShift.Subscribe();
     }
 
     public override void OnComponentDetach()
     {
         base.OnComponentDetach();
-        if (onShift is not null)
-        {
-            Framework.EventComponent.TryUnSubscribe(OnPlayerCarShiftToNextGearEventArgs.UniqueId, onShift);
-        }
+        onShift.Unsubscribe();
     }
 
     private void OnGearShift(object? sender, GameEventArgs e)

@@ -16,7 +16,12 @@ public abstract class GearShiftEffectBase : UIFormComponent<TurnTable>
 {
     public static readonly int UniqueId;
 
-    private EventHandler<GameEventArgs>? onShift;
+    private readonly HudEventSubscription onShift;
+
+    protected GearShiftEffectBase()
+    {
+        onShift = HudEventSubscription.OnShift(OnGearShift);
+    }
 
     static GearShiftEffectBase()
     {
@@ -54,17 +59,13 @@ public abstract class GearShiftEffectBase : UIFormComponent<TurnTable>
     public override void OnComponentAttach()
     {
         base.OnComponentAttach();
-        onShift = OnGearShift;
-        Framework.EventComponent.Subscribe(OnPlayerCarShiftToNextGearEventArgs.UniqueId, onShift);
+        onShift.Subscribe();
     }
 
     public override void OnComponentDetach()
     {
         base.OnComponentDetach();
-        if (onShift is not null)
-        {
-            Framework.EventComponent.TryUnSubscribe(OnPlayerCarShiftToNextGearEventArgs.UniqueId, onShift);
-        }
+        onShift.Unsubscribe();
     }
 
     protected abstract void PlayAllEffect(JudgeResultType resultType);

@@ -26,7 +26,12 @@ public abstract class No2BehaviourBase : UIFormComponent<No2Controller>
 /// <summary>Before the race start: the start-up sprite and no listeners, so touching the pad does nothing. The start swaps in <see cref="No2BehaviourRacing"/>.</summary>
 public sealed class No2BehaviourStartUp : No2BehaviourBase
 {
-    private EventHandler<GameEventArgs>? onGameStarted;
+    private readonly HudEventSubscription onGameStarted;
+
+    public No2BehaviourStartUp()
+    {
+        onGameStarted = new HudEventSubscription(OnGameStartedEventArgs.UniqueId, OnGameStarted);
+    }
 
     public override void OnComponentAttach()
     {
@@ -37,17 +42,13 @@ public sealed class No2BehaviourStartUp : No2BehaviourBase
             image.Sprite = background.StartUpSprite;
         }
 
-        onGameStarted = OnGameStarted;
-        Framework.EventComponent.Subscribe(OnGameStartedEventArgs.UniqueId, onGameStarted);
+        onGameStarted.Subscribe();
     }
 
     public override void OnComponentDetach()
     {
         base.OnComponentDetach();
-        if (onGameStarted is not null)
-        {
-            Framework.EventComponent.TryUnSubscribe(OnGameStartedEventArgs.UniqueId, onGameStarted);
-        }
+        onGameStarted.Unsubscribe();
     }
 
     private void OnGameStarted(object? sender, GameEventArgs e)
@@ -108,12 +109,12 @@ public sealed class No2BehaviourRacing : No2BehaviourBase
 
     private void OnPointerUp(UiEventInfo data)
     {
-        if (currentPointerEventData is null)
+        // A release without pointer data names no finger, so it cannot be the tracked one's.
+        if (currentPointerEventData is null || data is not PointerInfo pointer)
         {
             return;
         }
 
-        var pointer = (PointerInfo)data;
         if (pointer.PointerId == currentPointerEventData.PointerId)
         {
             currentPointerEventData = null;

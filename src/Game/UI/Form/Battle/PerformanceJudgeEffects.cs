@@ -66,22 +66,23 @@ public abstract class PerformanceJudgeEffectBase : UIFormComponent<TurnTable>
 /// <summary>Before the launch: judges the revs against the launch band. The launch swaps in <see cref="PerformanceJudgeEffectRacing"/>.</summary>
 public sealed class PerformanceJudgeEffectStartUp : PerformanceJudgeEffectBase
 {
-    private EventHandler<GameEventArgs>? onShift;
+    private readonly HudEventSubscription onShift;
+
+    public PerformanceJudgeEffectStartUp()
+    {
+        onShift = HudEventSubscription.OnShift(OnGearShift);
+    }
 
     public override void OnComponentAttach()
     {
         base.OnComponentAttach();
-        onShift = OnGearShift;
-        Framework.EventComponent.Subscribe(OnPlayerCarShiftToNextGearEventArgs.UniqueId, onShift);
+        onShift.Subscribe();
     }
 
     public override void OnComponentDetach()
     {
         base.OnComponentDetach();
-        if (onShift is not null)
-        {
-            Framework.EventComponent.TryUnSubscribe(OnPlayerCarShiftToNextGearEventArgs.UniqueId, onShift);
-        }
+        onShift.Unsubscribe();
     }
 
     protected override void JudgeRealTimePerformance()

@@ -15,7 +15,12 @@ public sealed class PerformanceSectorBehaviour : UIFormComponent<TurnTable>
 {
     public static readonly int UniqueId;
 
-    private EventHandler<GameEventArgs>? onShift;
+    private readonly HudEventSubscription onShift;
+
+    public PerformanceSectorBehaviour()
+    {
+        onShift = HudEventSubscription.OnShift(OnGearShift);
+    }
 
     static PerformanceSectorBehaviour()
     {
@@ -34,17 +39,13 @@ public sealed class PerformanceSectorBehaviour : UIFormComponent<TurnTable>
             dial.GreatSector?.SetFillAmount((rpm.BestRpm - rpm.GreatRpmFloat) / rpm.MaxRpm, (rpm.BestRpm + rpm.GreatRpmFloat) / rpm.MaxRpm);
         }
 
-        onShift = OnGearShift;
-        Framework.EventComponent.Subscribe(OnPlayerCarShiftToNextGearEventArgs.UniqueId, onShift);
+        onShift.Subscribe();
     }
 
     public override void OnComponentDetach()
     {
         base.OnComponentDetach();
-        if (onShift is not null)
-        {
-            Framework.EventComponent.TryUnSubscribe(OnPlayerCarShiftToNextGearEventArgs.UniqueId, onShift);
-        }
+        onShift.Unsubscribe();
     }
 
     private void OnGearShift(object? sender, GameEventArgs e)

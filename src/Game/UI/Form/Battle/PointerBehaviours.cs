@@ -56,22 +56,23 @@ public abstract class PointerBehaviourBase : UIFormComponent<TurnTable>
 /// <summary>Before the launch: the needle follows the revs over the rev limit. The launch swaps in <see cref="PointerBehaviourRacingMoreThanOne"/>.</summary>
 public sealed class PointerBehaviourStartUp : PointerBehaviourBase
 {
-    private EventHandler<GameEventArgs>? onShift;
+    private readonly HudEventSubscription onShift;
+
+    public PointerBehaviourStartUp()
+    {
+        onShift = HudEventSubscription.OnShift(OnGearShift);
+    }
 
     public override void OnComponentAttach()
     {
         base.OnComponentAttach();
-        onShift = OnGearShift;
-        Framework.EventComponent.Subscribe(OnPlayerCarShiftToNextGearEventArgs.UniqueId, onShift);
+        onShift.Subscribe();
     }
 
     public override void OnComponentDetach()
     {
         base.OnComponentDetach();
-        if (onShift is not null)
-        {
-            Framework.EventComponent.TryUnSubscribe(OnPlayerCarShiftToNextGearEventArgs.UniqueId, onShift);
-        }
+        onShift.Unsubscribe();
     }
 
     public override void OnUpdate(float elapseSeconds, float realElapseSeconds)

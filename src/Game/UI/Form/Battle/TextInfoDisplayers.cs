@@ -12,6 +12,9 @@ public abstract class TextInfoDisplayerBase : UIFormComponent<TurnTable>
 {
     public static readonly int UniqueId;
 
+    /// <summary>The texts of the numbers a readout shows, made once each, so a changing readout allocates nothing.</summary>
+    private static readonly string?[] NumberTexts = new string?[10000];
+
     static TextInfoDisplayerBase()
     {
         UniqueId = UniqueIdGenerator.GetUniqueId();
@@ -21,7 +24,18 @@ public abstract class TextInfoDisplayerBase : UIFormComponent<TurnTable>
 
     public override bool NeedUpdate => true;
 
-    /// <summary>Writes a whole number (floored) into a label, allocating only when the number changes.</summary>
+    /// <summary>A whole number as the readout writes it ("{0}", invariant culture).</summary>
+    public static string NumberText(int value)
+    {
+        if (value < 0 || value >= NumberTexts.Length)
+        {
+            return value.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return NumberTexts[value] ??= value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Writes a whole number into a label when it differs from the one shown.</summary>
     protected static void SetNumber(Platform.UI.Label? label, int value, ref int shown, ref bool hasShown)
     {
         if (label is null || (hasShown && shown == value))
@@ -29,7 +43,7 @@ public abstract class TextInfoDisplayerBase : UIFormComponent<TurnTable>
             return;
         }
 
-        label.Text = value.ToString(CultureInfo.InvariantCulture);
+        label.Text = NumberText(value);
         shown = value;
         hasShown = true;
     }
@@ -38,7 +52,12 @@ public abstract class TextInfoDisplayerBase : UIFormComponent<TurnTable>
 /// <summary>Before the launch: shows the rev group and writes the revs, floored. The launch swaps in <see cref="TextInfoDisplayerRacing"/>.</summary>
 public sealed class TextInfoDisplayerStartUp : TextInfoDisplayerBase
 {
-    private EventHandler<GameEventArgs>? onShift;
+    private readonly HudEventSubscription onShift;
+
+    public TextInfoDisplayerStartUp()
+    {
+        onShift = HudEventSubscription.OnShift(OnGearShift);
+    }
     private int shownRpm;
     private bool hasShownRpm;
 
@@ -48,17 +67,13 @@ public sealed class TextInfoDisplayerStartUp : TextInfoDisplayerBase
         var dial = OwnerTyped;
         dial.RpmInfoRoot?.SetActive(true);
         dial.SpeedInfoRoot?.SetActive(false);
-        onShift = OnGearShift;
-        Framework.EventComponent.Subscribe(OnPlayerCarShiftToNextGearEventArgs.UniqueId, onShift);
+        onShift.Subscribe();
     }
 
     public override void OnComponentDetach()
     {
         base.OnComponentDetach();
-        if (onShift is not null)
-        {
-            Framework.EventComponent.TryUnSubscribe(OnPlayerCarShiftToNextGearEventArgs.UniqueId, onShift);
-        }
+        onShift.Unsubscribe();
     }
 
     public override void OnUpdate(float elapseSeconds, float realElapseSeconds)
