@@ -34,6 +34,8 @@ JIT = re.compile(r"methods compiled at run time (\d+) in (\d+) ms")
 
 def publish():
     for project, folder in (("src/Desktop", "game"), ("bench/BareWindow", "bare")):
+        # A clean folder each time, so nothing of an earlier publish with other settings is left to be loaded.
+        shutil.rmtree(os.path.join(OUT, folder), ignore_errors=True)
         subprocess.run(["dotnet", "publish", project, "-c", "Release", "-o", os.path.join(OUT, folder), "--nologo", "-v", "quiet"],
                        cwd=ROOT, check=True)
 
