@@ -19,7 +19,8 @@ namespace FormShots;
 /// screen up and writes the last of a run of frames; it prints the mean frame time of that run.
 ///   dotnet run --project tools/FormShots -- [--out DIR] [--width W --height H] [SHOT...]
 /// Shots: quality (the game camera at the best and the lowest quality level), loading, home, garage, rating, burst
-/// (coins flying to the counter), victory, fail, guide-shift, guide-nitro, guide-home.
+/// (coins flying to the counter), victory, fail, guide-shift, guide-nitro, guide-home, race (the first race played
+/// through: its shift tutorial and its result form).
 /// </summary>
 public static partial class Program
 {

@@ -93,8 +93,76 @@ public static partial class Program
                     };
                 });
                 return true;
+            case "race":
+                RaceShots(engine, host, outDir, width, height);
+                return true;
             default:
                 return false;
+        }
+    }
+
+    /// <summary>
+    /// Plays the first race as a steady player (a fresh save goes straight into it): holds through the countdown, then
+    /// taps whenever the car is in its Perfect window or the shift tutorial asks. Writes the shift tutorial as it first
+    /// waits for the tap, and the result form at the end.
+    /// </summary>
+    private static void RaceShots(GameEngine engine, DesktopHost host, string outDir, int width, int height)
+    {
+        const int Finger = 7;
+        var events = EventSystem.For(engine);
+        var centre = new Vector2(width / 2f, height / 2f);
+        bool RunUntil(Func<bool> condition, int maxFrames)
+        {
+            for (int i = 0; i < maxFrames && !condition(); i++)
+            {
+                host.Run(1, null, null);
+            }
+
+            return condition();
+        }
+
+        void Tap()
+        {
+            events.QueuePointerDown(Finger, centre);
+            host.Run(1, null, null);
+            events.QueuePointerUp(Finger, centre);
+            host.Run(1, null, null);
+        }
+
+        if (!RunUntil(() => VisualProcedure.Runtime.GameProcedure.RunningNode is Game.VisualProcedure.Racing.LevelWaitStartNode, 60 * 60))
+        {
+            Console.Error.WriteLine("race: the first race did not reach its start");
+            return;
+        }
+
+        events.QueuePointerDown(Finger, centre);
+        RunUntil(() => VisualProcedure.Runtime.GameProcedure.RunningNode is Game.VisualProcedure.Racing.LevelRacingStageNode, 60 * 10);
+        events.QueuePointerUp(Finger, centre);
+        if (RunUntil(() => NoviceGuidanceForm.Current is not null, 60 * 30))
+        {
+            var path = Path.Combine(outDir, $"race-guide-shift-{width}x{height}.png");
+            host.Run(20, null, path);
+            Console.WriteLine($"race-guide-shift -> {path}");
+        }
+
+        bool Finished() => VictoryForm.Current is not null || FailForm.Current is not null;
+        for (int i = 0; i < 60 * 60 && !Finished(); i++)
+        {
+            if (NoviceGuidanceForm.Current is not null || Game.Level.RaceGuideTargets.IsPlayerInPerfectShiftRange())
+            {
+                Tap();
+            }
+            else
+            {
+                host.Run(1, null, null);
+            }
+        }
+
+        if (Finished())
+        {
+            var path = Path.Combine(outDir, $"race-result-{width}x{height}.png");
+            host.Run(30, null, path);
+            Console.WriteLine($"race-result ({(VictoryForm.Current is not null ? "won" : "lost")}) -> {path}");
         }
     }
 

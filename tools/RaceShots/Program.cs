@@ -190,7 +190,7 @@ internal sealed class ScriptedRace
                 tappedGear = engine.CurrentGear;
                 events.QueuePointerDownOn(0, pad);
                 events.QueuePointerUpOn(0, pad);
-                if (tappedGear == 2 && !shiftShot)
+                if (tappedGear == 1 && !shiftShot)
                 {
                     shotShiftAt = frame + 16;
                 }

@@ -17,25 +17,24 @@ namespace Desktop.Rendering;
 /// </summary>
 internal sealed class GpuCache : IDisposable
 {
-    private readonly Dictionary<Mesh, (RlMesh Gpu, int Version)> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Texture2D, (RlTexture Gpu, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<RenderTexture, (RlRenderTexture Gpu, int Generation)> _targets = new(ReferenceEqualityComparer.Instance);
     private readonly List<RenderTexture> _released = new();
     private readonly HashSet<Mesh> _tooLarge = new(ReferenceEqualityComparer.Instance);
     private RlRenderTexture _scaled;
 
-    /// <summary>The uploaded mesh, or false when it is empty or too large for 16-bit indices.</summary>
-    public unsafe bool TryGetMesh(Mesh mesh, out RlMesh gpu)
+    /// <summary>The uploaded mesh with its own box, or false when it is empty or too large for 16-bit indices.</summary>
+    public unsafe bool TryGetMesh(Mesh mesh, out GpuMesh gpu)
     {
-        if (_meshes.TryGetValue(mesh, out var entry) && entry.Version == mesh.Version)
+        if (_meshes.TryGetValue(mesh, out gpu) && gpu.Version == mesh.Version)
         {
-            gpu = entry.Gpu;
             return true;
         }
 
         if (_meshes.Remove(mesh, out var old))
         {
-            Raylib.UnloadMesh(old.Gpu);
+            Raylib.UnloadMesh(old.Mesh);
         }
 
         gpu = default;
@@ -53,6 +52,15 @@ internal sealed class GpuCache : IDisposable
             }
 
             return false;
+        }
+
+        // The box is measured here rather than taken from the model, whose stored box is only as fresh as its last recalculation.
+        var min = mesh.Vertices[0];
+        var max = min;
+        foreach (var v in mesh.Vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
         }
 
         var m = new RlMesh(vertexCount, mesh.Triangles.Length / 3);
@@ -76,8 +84,8 @@ internal sealed class GpuCache : IDisposable
         }
 
         Raylib.UploadMesh(ref m, false);
-        _meshes[mesh] = (m, mesh.Version);
-        gpu = m;
+        gpu = new GpuMesh(m, mesh.Version, min, max);
+        _meshes[mesh] = gpu;
         return true;
     }
 
@@ -183,7 +191,7 @@ internal sealed class GpuCache : IDisposable
     {
         foreach (var (_, e) in _meshes)
         {
-            Raylib.UnloadMesh(e.Gpu);
+            Raylib.UnloadMesh(e.Mesh);
         }
 
         foreach (var (_, e) in _textures)
@@ -235,3 +243,6 @@ internal sealed class GpuCache : IDisposable
         return gpu;
     }
 }
+
+/// <summary>An uploaded mesh, the model version it was made from, and its box in its own frame.</summary>
+internal readonly record struct GpuMesh(RlMesh Mesh, int Version, Vector3 Min, Vector3 Max);

@@ -12,7 +12,8 @@ namespace Desktop.Rendering;
 /// <summary>
 /// Draws the rendering model with Raylib each frame: every enabled camera in <see cref="CameraOrder"/> into its
 /// render texture or the screen, inside its viewport, with its clear, its passes at their events, lit meshes
-/// (opaque, then transparent back to front), particles, and the content other layers registered for it in
+/// (opaque, then transparent back to front; meshes whose box lies wholly outside the view are left out, and the
+/// shadow map draws only the casters inside the sun's box, depth alone), particles, and the content other layers registered for it in
 /// <see cref="CameraContentRegistry"/> (the UI). Base cameras on the screen draw at the pipeline's render scale and
 /// are stretched up. Leaves Raylib's 2D screen state as it found it for the layers drawn after it.
 /// </summary>
@@ -29,6 +30,7 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
     private readonly HashSet<Texture> _selfBlitWarned = new(ReferenceEqualityComparer.Instance);
     private GpuCache? _gpu;
     private LitShader? _shader;
+    private ShadowCasterShader? _casterShader;
     private ShadowMap? _shadow;
     private ParticleDrawer? _particles;
     private RlMaterial _material;
@@ -49,6 +51,7 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
     private int _vh;
     private Matrix4x4 _view;
     private Matrix4x4 _projection;
+    private ViewFrustum _frustum;
 
     public SceneRenderer()
     {
@@ -84,6 +87,7 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
         _gpu?.Dispose();
         _shader?.Dispose();
         _shadow?.Dispose();
+        _casterShader?.Dispose();
         _particles?.Dispose();
         if (_shader is not null)
         {
@@ -97,6 +101,7 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
         _gpu = null;
         _shader = null;
         _shadow = null;
+        _casterShader = null;
         _particles = null;
     }
 
@@ -117,6 +122,7 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
         float aspect = _vh > 0 ? (float)_vw / _vh : 1f;
         _view = ViewMatrices.View(step.Camera);
         _projection = ViewMatrices.Projection(step.Camera, aspect);
+        _frustum = new ViewFrustum(_view * _projection);
     }
 
     void IRenderBackend.Clear(in CameraDrawStep step, bool color, bool depth, ColorF background)
@@ -202,7 +208,10 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
         Use3D(_view, _projection);
         foreach (var r in _opaque)
         {
-            DrawRenderer(r);
+            if (InView(r, _frustum, out var mesh, out var world))
+            {
+                DrawRenderer(r, mesh, world);
+            }
         }
     }
 
@@ -229,7 +238,10 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
             Rlgl.DisableDepthMask();
             foreach (var r in _transparent)
             {
-                DrawRenderer(r);
+                if (InView(r, _frustum, out var mesh, out var world))
+                {
+                    DrawRenderer(r, mesh, world);
+                }
             }
 
             Rlgl.EnableDepthMask();
@@ -457,16 +469,24 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
         _vh = (int)MathF.Round(r.Y + r.Height) - _vy;
     }
 
-    private unsafe void DrawRenderer(MeshRenderer r)
+    /// <summary>The renderer's uploaded mesh and world matrix, or false when it has none or lies wholly outside <paramref name="frustum"/>.</summary>
+    private bool InView(MeshRenderer r, in ViewFrustum frustum, out GpuMesh mesh, out Matrix4x4 world)
     {
-        if (!_gpu!.TryGetMesh(r.Mesh!, out var mesh))
+        world = default;
+        if (!_gpu!.TryGetMesh(r.Mesh!, out mesh))
         {
-            return;
+            return false;
         }
 
+        world = r.LocalToWorld;
+        return frustum.MayContain(mesh.Min, mesh.Max, world);
+    }
+
+    private unsafe void DrawRenderer(MeshRenderer r, in GpuMesh mesh, in Matrix4x4 world)
+    {
         var m = r.Material;
         RlTexture texture = default;
-        if (m.MainTexture is null || !_gpu.TryGetTexture(m.MainTexture, out texture, out _))
+        if (m.MainTexture is null || !_gpu!.TryGetTexture(m.MainTexture, out texture, out _))
         {
             texture = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         }
@@ -480,7 +500,7 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
             Rlgl.DisableBackfaceCulling();
         }
 
-        Raylib.DrawMesh(mesh, _material, ViewMatrices.ToRaylib(r.LocalToWorld));
+        Raylib.DrawMesh(mesh.Mesh, _material, ViewMatrices.ToRaylib(world));
         if (m.DoubleSided)
         {
             Rlgl.EnableBackfaceCulling();
@@ -500,17 +520,22 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
         Rlgl.ClearColor(255, 255, 255, 255);
         Rlgl.ClearScreenBuffers();
 
+        // Only depth is kept: no colour is written, and only casters inside the light's box are drawn.
         // Both sides cast: thin shapes (planes, quads) shade what is under them too.
+        Rlgl.ColorMask(false, false, false, false);
         Rlgl.DisableBackfaceCulling();
         _shader!.SetShadows(false);
+        var casterMaterial = (_casterShader ??= new ShadowCasterShader()).Material;
+        var lightFrustum = new ViewFrustum(lightView * lightProjection);
         foreach (var r in _opaque)
         {
-            if (r.CastShadows)
+            if (r.CastShadows && InView(r, lightFrustum, out var mesh, out var world))
             {
-                DrawRenderer(r);
+                Raylib.DrawMesh(mesh.Mesh, casterMaterial, ViewMatrices.ToRaylib(world));
             }
         }
 
+        Rlgl.ColorMask(true, true, true, true);
         Rlgl.EnableBackfaceCulling();
         RebindTarget();
     }

@@ -5,48 +5,52 @@ namespace Game.Content.Scenes;
 
 /// <summary>
 /// Bakes many placed primitives (position, rotation, scale) into a few static meshes, so a scene draws a long row of
-/// barriers or a stand full of spectators with one draw per material instead of one per piece. A mesh is cut before
-/// it would pass the renderer's 65535-vertex limit.
+/// barriers or a stand full of spectators with a few draws per material instead of one per piece. Pieces are grouped
+/// by the ground cell (<see cref="CellSize"/> square) their centre stands on, one mesh per cell, so the renderer can
+/// leave out the cells the camera or the sun's shadow box does not reach; a mesh is also cut before it would pass
+/// the renderer's 65535-vertex limit.
 /// </summary>
 internal sealed class MeshComposer
 {
+    /// <summary>The side of the square ground cells that pieces are grouped by, in metres.</summary>
+    public const float CellSize = 50f;
+
     private const int MaxVertices = ushort.MaxValue;
     private readonly List<Mesh> _done = new();
-    private readonly List<Vector3> _positions = new();
-    private readonly List<Vector3> _normals = new();
-    private readonly List<Vector2> _uv = new();
-    private readonly List<int> _triangles = new();
+    private readonly Dictionary<(int X, int Z), Cell> _cells = new();
+    private readonly List<Cell> _order = new();
     private readonly string _name;
 
     public MeshComposer(string name) => _name = name;
 
-    public bool IsEmpty => _positions.Count == 0 && _done.Count == 0;
+    public bool IsEmpty => _order.Count == 0 && _done.Count == 0;
 
     /// <summary>Adds <paramref name="shape"/> scaled by <paramref name="scale"/>, turned by <paramref name="rotation"/> and moved to <paramref name="position"/>.</summary>
     public MeshComposer Add(PrimitiveType shape, Vector3 position, Quaternion rotation, Vector3 scale)
     {
         var mesh = PrimitiveMeshes.Get(shape);
         var vertices = mesh.Vertices;
-        if (_positions.Count + vertices.Length > MaxVertices)
+        var cell = CellAt(position);
+        if (cell.Positions.Count + vertices.Length > MaxVertices)
         {
-            Flush();
+            Flush(cell);
         }
 
-        int start = _positions.Count;
+        int start = cell.Positions.Count;
         var normals = mesh.Normals;
         var uv = mesh.UV;
         var inverseScale = new Vector3(1f / scale.X, 1f / scale.Y, 1f / scale.Z);
         for (int i = 0; i < vertices.Length; i++)
         {
-            _positions.Add(position + Vector3.Transform(vertices[i] * scale, rotation));
+            cell.Positions.Add(position + Vector3.Transform(vertices[i] * scale, rotation));
             var n = Vector3.Transform(normals[i] * inverseScale, rotation);
-            _normals.Add(n.LengthSquared() > 0f ? Vector3.Normalize(n) : Vector3.UnitY);
-            _uv.Add(uv.Length > i ? uv[i] : Vector2.Zero);
+            cell.Normals.Add(n.LengthSquared() > 0f ? Vector3.Normalize(n) : Vector3.UnitY);
+            cell.UV.Add(uv.Length > i ? uv[i] : Vector2.Zero);
         }
 
         foreach (int t in mesh.Triangles)
         {
-            _triangles.Add(start + t);
+            cell.Triangles.Add(start + t);
         }
 
         return this;
@@ -65,31 +69,62 @@ internal sealed class MeshComposer
     /// <summary>Adds an ellipsoid of <paramref name="size"/> (full extents) centred on <paramref name="center"/>.</summary>
     public MeshComposer Blob(Vector3 center, Vector3 size) => Add(PrimitiveType.Sphere, center, Quaternion.Identity, size);
 
-    /// <summary>The meshes baked so far; the composer starts empty again.</summary>
+    /// <summary>The meshes baked so far, cell by cell in the order the cells were first used; the composer starts empty again.</summary>
     public IReadOnlyList<Mesh> Build()
     {
-        Flush();
+        foreach (var cell in _order)
+        {
+            Flush(cell);
+        }
+
         var meshes = _done.ToArray();
         _done.Clear();
+        _cells.Clear();
+        _order.Clear();
         return meshes;
     }
 
-    private void Flush()
+    private Cell CellAt(Vector3 position)
     {
-        if (_positions.Count == 0)
+        var key = ((int)MathF.Floor(position.X / CellSize), (int)MathF.Floor(position.Z / CellSize));
+        if (!_cells.TryGetValue(key, out var cell))
+        {
+            cell = new Cell();
+            _cells.Add(key, cell);
+            _order.Add(cell);
+        }
+
+        return cell;
+    }
+
+    private void Flush(Cell cell)
+    {
+        if (cell.Positions.Count == 0)
         {
             return;
         }
 
-        var mesh = new Mesh { Name = _done.Count == 0 ? _name : _name + " " + (_done.Count + 1), Vertices = _positions.ToArray() };
-        mesh.Normals = _normals.ToArray();
-        mesh.UV = _uv.ToArray();
-        mesh.Triangles = _triangles.ToArray();
+        var mesh = new Mesh { Name = _done.Count == 0 ? _name : _name + " " + (_done.Count + 1), Vertices = cell.Positions.ToArray() };
+        mesh.Normals = cell.Normals.ToArray();
+        mesh.UV = cell.UV.ToArray();
+        mesh.Triangles = cell.Triangles.ToArray();
         mesh.RecalculateBounds();
         _done.Add(mesh);
-        _positions.Clear();
-        _normals.Clear();
-        _uv.Clear();
-        _triangles.Clear();
+        cell.Positions.Clear();
+        cell.Normals.Clear();
+        cell.UV.Clear();
+        cell.Triangles.Clear();
+    }
+
+    /// <summary>The pieces of one ground cell not yet baked.</summary>
+    private sealed class Cell
+    {
+        public List<Vector3> Positions { get; } = new();
+
+        public List<Vector3> Normals { get; } = new();
+
+        public List<Vector2> UV { get; } = new();
+
+        public List<int> Triangles { get; } = new();
     }
 }

@@ -109,12 +109,12 @@ public sealed class No2BehaviourRacing : No2BehaviourBase
 
     private void OnPointerUp(UiEventInfo data)
     {
-        if (currentPointerEventData is null)
+        // A release without pointer data names no finger, so it cannot be the tracked one's.
+        if (currentPointerEventData is null || data is not PointerInfo pointer)
         {
             return;
         }
 
-        var pointer = (PointerInfo)data;
         if (pointer.PointerId == currentPointerEventData.PointerId)
         {
             currentPointerEventData = null;

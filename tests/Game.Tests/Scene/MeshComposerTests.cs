@@ -1,0 +1,50 @@
+using System.Numerics;
+using Game.Content.Scenes;
+using Platform.Rendering;
+
+namespace Game.Tests.Scene;
+
+/// <summary>Baked scenery comes out one mesh per ground cell, keeps every piece, and stays under the renderer's vertex limit.</summary>
+public sealed class MeshComposerTests
+{
+    [Fact]
+    public void PiecesAreGroupedByTheCellTheirCentreStandsOn()
+    {
+        var composer = new MeshComposer("Posts");
+        composer.Box(new Vector3(1, 0, 2), Vector3.One);
+        composer.Box(new Vector3(-3, 0, 160), Vector3.One);
+        composer.Box(new Vector3(4, 0, 30), Vector3.One);
+        composer.Box(new Vector3(-3, 0, 170), Vector3.One);
+        composer.Box(new Vector3(-60, 0, 2), Vector3.One);
+
+        var meshes = composer.Build();
+
+        int box = PrimitiveMeshes.Get(PrimitiveType.Box).Vertices.Length;
+        Assert.Equal(new[] { "Posts", "Posts 2", "Posts 3" }, meshes.Select(m => m.Name));
+        Assert.Equal(new[] { 2 * box, 2 * box, box }, meshes.Select(m => m.Vertices.Length));
+        Assert.Equal(new Vector3(0.5f, -0.5f, 1.5f), meshes[0].BoundsMin);
+        Assert.Equal(new Vector3(4.5f, 0.5f, 30.5f), meshes[0].BoundsMax);
+        Assert.Equal(new Vector3(-3.5f, -0.5f, 159.5f), meshes[1].BoundsMin);
+        Assert.True(composer.IsEmpty);
+        Assert.Empty(composer.Build());
+    }
+
+    [Fact]
+    public void ACrowdedCellIsCutBeforeTheVertexLimit()
+    {
+        var composer = new MeshComposer("Crowd");
+        int sphere = PrimitiveMeshes.Get(PrimitiveType.Sphere).Vertices.Length;
+        int count = (ushort.MaxValue / sphere) + 10;
+        for (int i = 0; i < count; i++)
+        {
+            composer.Blob(new Vector3(i % 40, 0, i / 40), Vector3.One);
+        }
+
+        var meshes = composer.Build();
+
+        Assert.Equal(2, meshes.Count);
+        Assert.All(meshes, m => Assert.True(m.Vertices.Length <= ushort.MaxValue));
+        Assert.Equal(count * sphere, meshes.Sum(m => m.Vertices.Length));
+        Assert.All(meshes, m => Assert.All(m.Triangles, t => Assert.InRange(t, 0, m.Vertices.Length - 1)));
+    }
+}
