@@ -43,7 +43,7 @@ public static class Program
             return 0;
         }
 
-        EngineLog.MinimumLevel = Enum.Parse<LogLevel>(options.LogLevel, ignoreCase: true);
+        EngineLog.MinimumLevel = options.MinimumLogLevel;
         if (!options.Headless)
         {
             // The display, the screen's work area and the raw mouse buttons are asked for on background threads while

@@ -29,7 +29,7 @@ internal sealed class DataFolderSetUp : IDisposable
     private DataFolderLock? Lock { get; set; }
 
     /// <summary>Starts the set-up on a background thread.</summary>
-    public static Task<DataFolderSetUp> Begin(string folder) => Task.Run(() => Make(folder));
+    public static Task<DataFolderSetUp> Begin(string folder) => Platform.Tasks.BackgroundWork.Start(() => Make(folder));
 
     /// <summary>Checks the folder, then locks it, then listens for the signals; each step only when the one before worked.</summary>
     public static DataFolderSetUp Make(string folder)
