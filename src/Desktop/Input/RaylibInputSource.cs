@@ -20,6 +20,7 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
     private readonly int[] _keyPresses = new int[512];
     private readonly bool[] _keyDown = new bool[512];
     private readonly bool[] _buttonDown = new bool[8];
+    private readonly bool[] _rawSeen = new bool[8];
     private readonly Task<XRawButtons?> _rawOpening;
     private XRawButtons? _raw;
     private bool _rawJoined;
@@ -117,6 +118,7 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
             }
 
             int i = (int)b;
+            _rawSeen[i] = true;
             // Presses count only over the window (raw events come from the whole screen); a release always ends a
             // press that the game saw.
             if (down && !_buttonDown[i] && onWindow)
@@ -129,6 +131,20 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
                 _buttonDown[i] = false;
                 events.Add(InputEvent.Button(b, false));
             }
+        }
+
+        // A release that never reached this connection must not leave the button held for good (every later press
+        // would be taken for the same one): the window's own state ends a press that it no longer sees.
+        foreach (var b in Buttons)
+        {
+            int i = (int)b;
+            if (_buttonDown[i] && !_rawSeen[i] && !Raylib.IsMouseButtonDown(b))
+            {
+                _buttonDown[i] = false;
+                events.Add(InputEvent.Button(b, false));
+            }
+
+            _rawSeen[i] = false;
         }
     }
 

@@ -34,9 +34,12 @@ internal sealed unsafe class XRawButtons : IDisposable
                 return null;
             }
 
-            int major = 2, minor = 0;
+            // Version 2.1 or later: from 2.1 on raw events reach every client that asked for them, also while the
+            // window holds the pointer's implicit grab between a press over it and the release. Under 2.0 that
+            // release would go to the window alone and never reach this connection.
+            int major = 2, minor = 2;
             if (!X11.XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) ||
-                X11.XIQueryVersion(display, ref major, ref minor) != X11.Success || major < 2)
+                X11.XIQueryVersion(display, ref major, ref minor) != X11.Success || major < 2 || (major == 2 && minor < 1))
             {
                 X11.XCloseDisplay(display);
                 return null;

@@ -135,6 +135,13 @@ internal sealed class LitShader : IDisposable
     private readonly int _eyePosition;
     private bool _shadowsActive;
 
+    // The surface values last sent: a uniform is only sent again when it changes (every send costs the driver work).
+    private bool _surfaceKnown;
+    private bool _lastShadowOn;
+    private Vector3 _lastEmission;
+    private bool _lastUnlit;
+    private bool _lastDoubleSided;
+
     public LitShader()
     {
         Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
@@ -188,10 +195,37 @@ internal sealed class LitShader : IDisposable
 
     public void SetSurface(Vector3 emission, bool unlit, bool doubleSided, bool receiveShadows)
     {
-        Raylib.SetShaderValue(Shader, _shadowOn, receiveShadows && _shadowsActive ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _unlit, unlit ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(Shader, _doubleSided, doubleSided ? 1 : 0, ShaderUniformDataType.Int);
+        bool shadowOn = receiveShadows && _shadowsActive;
+        if (_surfaceKnown && shadowOn == _lastShadowOn && emission == _lastEmission && unlit == _lastUnlit && doubleSided == _lastDoubleSided)
+        {
+            return;
+        }
+
+        if (!_surfaceKnown || shadowOn != _lastShadowOn)
+        {
+            Raylib.SetShaderValue(Shader, _shadowOn, shadowOn ? 1 : 0, ShaderUniformDataType.Int);
+        }
+
+        if (!_surfaceKnown || emission != _lastEmission)
+        {
+            Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);
+        }
+
+        if (!_surfaceKnown || unlit != _lastUnlit)
+        {
+            Raylib.SetShaderValue(Shader, _unlit, unlit ? 1 : 0, ShaderUniformDataType.Int);
+        }
+
+        if (!_surfaceKnown || doubleSided != _lastDoubleSided)
+        {
+            Raylib.SetShaderValue(Shader, _doubleSided, doubleSided ? 1 : 0, ShaderUniformDataType.Int);
+        }
+
+        _surfaceKnown = true;
+        _lastShadowOn = shadowOn;
+        _lastEmission = emission;
+        _lastUnlit = unlit;
+        _lastDoubleSided = doubleSided;
     }
 
     /// <summary>
@@ -202,6 +236,7 @@ internal sealed class LitShader : IDisposable
     {
         _shadowsActive = on;
         Raylib.SetShaderValue(Shader, _shadowOn, 0, ShaderUniformDataType.Int);
+        _lastShadowOn = false;
         if (!on)
         {
             return;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Car;
+using Game.Content.Scenes;
 using Game.Utility;
 using Platform.Engine;
 using Platform.Framework;
@@ -137,21 +138,29 @@ public static class CarTemplates
         hull.Layer = GameLayer.Car;
         hull.AddComponent<BoxCollider>().Size = new Vector3(design.Width, design.HullHeight, design.Length);
 
+        // The body is rigid: its boxes are baked into one mesh per material (the paint, the glass, the trim...) and
+        // each pair of lamps into one, so a car costs a handful of draws instead of one per box.
         var shell = Child(root, "Body", new Vector3(0f, groundY, 0f));
+        var byMaterial = new List<(Material Material, MeshComposer Composer)>();
         foreach (var part in design.Parts)
         {
-            Box(shell, part.Name, part.Center, part.Size, part.Material);
+            int index = byMaterial.FindIndex(m => ReferenceEquals(m.Material, part.Material));
+            if (index < 0)
+            {
+                index = byMaterial.Count;
+                byMaterial.Add((part.Material, new MeshComposer(part.Material.Name, byGroundCell: false)));
+            }
+
+            byMaterial[index].Composer.Box(part.Center, part.Size);
         }
 
-        foreach (var lamp in design.HeadLamps)
+        foreach (var (material, composer) in byMaterial)
         {
-            Box(shell, "HeadLamp", lamp, new Vector3(0.34f, 0.14f, 0.06f), CarDesigns.HeadLamp);
+            Draw(shell, composer, material);
         }
 
-        foreach (var lamp in design.TailLamps)
-        {
-            Box(shell, "TailLamp", lamp, new Vector3(0.32f, 0.12f, 0.06f), CarDesigns.TailLamp);
-        }
+        Draw(shell, Lamps("HeadLamp", design.HeadLamps, new Vector3(0.34f, 0.14f, 0.06f)), CarDesigns.HeadLamp);
+        Draw(shell, Lamps("TailLamp", design.TailLamps, new Vector3(0.32f, 0.12f, 0.06f)), CarDesigns.TailLamp);
 
         var wheels = new WheelInfo[4];
         float x = design.Track / 2f;
@@ -184,9 +193,11 @@ public static class CarTemplates
         var rim = Box(view, "Rim", new Vector3(side * 0.02f, 0f, 0f), Vector3.One, design.RimMaterial, PrimitiveType.Cylinder);
         rim.Transform.LocalRotation = axle;
         rim.Transform.LocalScale = new Vector3(1.25f * r, (width / 2f) + 0.02f, 1.25f * r);
-        // Two spokes across the rim, so the spin reads on screen.
-        Box(view, "Spoke", new Vector3(side * ((width / 2f) + 0.03f), 0f, 0f), new Vector3(0.04f, 1.2f * r, 0.14f), CarDesigns.Spoke);
-        Box(view, "Spoke", new Vector3(side * ((width / 2f) + 0.03f), 0f, 0f), new Vector3(0.04f, 0.14f, 1.2f * r), CarDesigns.Spoke);
+        // Two spokes across the rim, so the spin reads on screen (one mesh, one draw).
+        var spokes = new MeshComposer("Spoke", byGroundCell: false)
+            .Box(new Vector3(side * ((width / 2f) + 0.03f), 0f, 0f), new Vector3(0.04f, 1.2f * r, 0.14f))
+            .Box(new Vector3(side * ((width / 2f) + 0.03f), 0f, 0f), new Vector3(0.04f, 0.14f, 1.2f * r));
+        Draw(view, spokes, CarDesigns.Spoke);
         return view;
     }
 
@@ -235,6 +246,26 @@ public static class CarTemplates
         system.SizeOverLifetime.Enabled = true;
         system.SizeOverLifetime.Curve = AnimationCurve.Linear(0f, 1f, 1f, 0.3f);
         system.Renderer.Blend = ParticleBlend.Additive;
+    }
+
+    private static MeshComposer Lamps(string name, IReadOnlyList<Vector3> positions, Vector3 size)
+    {
+        var composer = new MeshComposer(name, byGroundCell: false);
+        foreach (var position in positions)
+        {
+            composer.Box(position, size);
+        }
+
+        return composer;
+    }
+
+    /// <summary>The composer's mesh drawn with <paramref name="material"/> by a child of <paramref name="parent"/> named after the composer.</summary>
+    private static void Draw(SceneObject parent, MeshComposer composer, Material material)
+    {
+        foreach (var mesh in composer.Build())
+        {
+            Child(parent, mesh.Name, Vector3.Zero).AddComponent<MeshRenderer>().Set(mesh, material);
+        }
     }
 
     private static SceneObject Child(SceneObject parent, string name, Vector3 localPosition)

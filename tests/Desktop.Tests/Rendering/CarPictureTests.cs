@@ -92,13 +92,19 @@ public sealed class CarPictureTests
             // The paint shows on the body: the colour seen there leans the way the paint does.
             var bodyPart = car.SceneObject.GetComponentsInChildren<MeshRenderer>().First(r => r.Transform.Parent?.Name == "Body");
             var paint = bodyPart.Material.Color;
-            // The middle of the side that faces the camera.
-            var side = bodyPart.Transform.Position - new Vector3((bodyPart.Transform.LocalScale.X / 2f) + 0.01f, 0f, 0f);
+            // The middle of the side that faces the camera of the first painted box (the paint is one baked mesh whose
+            // first box's vertices come first).
+            var first = bodyPart.Mesh!.Vertices.Take(PrimitiveMeshes.Get(PrimitiveType.Box).Vertices.Length).ToArray();
+            var min = first.Aggregate(Vector3.Min);
+            var max = first.Aggregate(Vector3.Max);
+            var side = Vector3.Transform(new Vector3(min.X - 0.01f, (min.Y + max.Y) / 2f, (min.Z + max.Z) / 2f), bodyPart.LocalToWorld);
             var seen = picture.AtWorld(camera, side);
             Assert.True(Dominant(seen) == Dominant(paint), $"{car.Name}: paint {paint} shows as {seen}");
 
             var lamp = car.SceneObject.GetComponentsInChildren<MeshRenderer>().Last(r => r.SceneObject.Name == "HeadLamp");
-            var lampSeen = picture.AtWorld(camera, lamp.Transform.Position + new Vector3(0f, 0f, 0.04f));
+            // Both head lamps are one mesh: the middle of the lamp on the right, just in front of it.
+            var lamps = lamp.Bounds;
+            var lampSeen = picture.AtWorld(camera, new Vector3(lamps.Max.X - 0.17f, lamps.Center.Y, lamps.Max.Z + 0.01f));
             Assert.True(lampSeen.R + lampSeen.G + lampSeen.B > 2.2f, $"{car.Name}: head lamp shows as {lampSeen}");
         }
 

@@ -173,8 +173,10 @@ public sealed class OpponentAndRecordTests : IDisposable
             Assert.Equal(2, car.AllWheelInfos.Count(w => w.controller.CacheTransform.LocalPosition.Z >= 0f));
             Assert.All(car.AllWheelInfos, w => Assert.Equal(CarTemplates.WheelRayLayers, w.controller.WheelRayTargetLayerMask));
             var renderers = car.SceneObject.GetComponentsInChildren<MeshRenderer>();
-            Assert.True(renderers.Count(r => r.SceneObject.Name == "HeadLamp") >= 2);
-            Assert.True(renderers.Count(r => r.SceneObject.Name == "TailLamp") >= 2);
+            // Each pair of lamps is baked into one mesh: at least two boxes' worth of vertices.
+            int box = PrimitiveMeshes.Get(PrimitiveType.Box).Vertices.Length;
+            Assert.True(renderers.Where(r => r.SceneObject.Name == "HeadLamp").Sum(r => r.Mesh!.Vertices.Length) >= 2 * box);
+            Assert.True(renderers.Where(r => r.SceneObject.Name == "TailLamp").Sum(r => r.Mesh!.Vertices.Length) >= 2 * box);
             Assert.True(paints.Add(renderers.First(r => r.Transform.Parent?.Name == "Body").Material.Color), $"{car.Name} repeats a paint.");
             Assert.True(car.HeadPointOffsetToCenter > 2f && car.BottomPointOffsetToCenter < 0f);
         }

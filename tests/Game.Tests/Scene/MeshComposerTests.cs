@@ -11,19 +11,20 @@ public sealed class MeshComposerTests
     public void PiecesAreGroupedByTheCellTheirCentreStandsOn()
     {
         var composer = new MeshComposer("Posts");
-        composer.Box(new Vector3(1, 0, 2), Vector3.One);
+        // Both sides of the road share a cell; the next cell along starts 100 m on, the next across 100 m to the side.
+        composer.Box(new Vector3(8, 0, 2), Vector3.One);
         composer.Box(new Vector3(-3, 0, 160), Vector3.One);
-        composer.Box(new Vector3(4, 0, 30), Vector3.One);
+        composer.Box(new Vector3(-8, 0, 60), Vector3.One);
         composer.Box(new Vector3(-3, 0, 170), Vector3.One);
-        composer.Box(new Vector3(-60, 0, 2), Vector3.One);
+        composer.Box(new Vector3(-120, 0, 2), Vector3.One);
 
         var meshes = composer.Build();
 
         int box = PrimitiveMeshes.Get(PrimitiveType.Box).Vertices.Length;
         Assert.Equal(new[] { "Posts", "Posts 2", "Posts 3" }, meshes.Select(m => m.Name));
         Assert.Equal(new[] { 2 * box, 2 * box, box }, meshes.Select(m => m.Vertices.Length));
-        Assert.Equal(new Vector3(0.5f, -0.5f, 1.5f), meshes[0].BoundsMin);
-        Assert.Equal(new Vector3(4.5f, 0.5f, 30.5f), meshes[0].BoundsMax);
+        Assert.Equal(new Vector3(-8.5f, -0.5f, 1.5f), meshes[0].BoundsMin);
+        Assert.Equal(new Vector3(8.5f, 0.5f, 60.5f), meshes[0].BoundsMax);
         Assert.Equal(new Vector3(-3.5f, -0.5f, 159.5f), meshes[1].BoundsMin);
         Assert.True(composer.IsEmpty);
         Assert.Empty(composer.Build());

@@ -6,22 +6,32 @@ namespace Game.Content.Scenes;
 /// <summary>
 /// Bakes many placed primitives (position, rotation, scale) into a few static meshes, so a scene draws a long row of
 /// barriers or a stand full of spectators with a few draws per material instead of one per piece. Pieces are grouped
-/// by the ground cell (<see cref="CellSize"/> square) their centre stands on, one mesh per cell, so the renderer can
-/// leave out the cells the camera or the sun's shadow box does not reach; a mesh is also cut before it would pass
-/// the renderer's 65535-vertex limit.
+/// by the ground cell their centre stands on (<see cref="CellLength"/> along z, <see cref="CellWidth"/> across, the
+/// middle cell centred on x = 0 where the road runs), one mesh per cell, so the renderer can leave out the cells the
+/// camera or the sun's shadow box does not reach while each draw still carries enough to be worth its fixed cost; a
+/// mesh is also cut before it would pass the renderer's 65535-vertex limit.
 /// </summary>
 internal sealed class MeshComposer
 {
-    /// <summary>The side of the square ground cells that pieces are grouped by, in metres.</summary>
-    public const float CellSize = 50f;
+    /// <summary>The length of the ground cells along z, in metres.</summary>
+    public const float CellLength = 100f;
+
+    /// <summary>The width of the ground cells across x, in metres.</summary>
+    public const float CellWidth = 200f;
 
     private const int MaxVertices = ushort.MaxValue;
     private readonly List<Mesh> _done = new();
     private readonly Dictionary<(int X, int Z), Cell> _cells = new();
     private readonly List<Cell> _order = new();
     private readonly string _name;
+    private readonly bool _byGroundCell;
 
-    public MeshComposer(string name) => _name = name;
+    /// <summary>A composer named <paramref name="name"/>; without <paramref name="byGroundCell"/> everything goes into one mesh (for a small rigid model such as a car body).</summary>
+    public MeshComposer(string name, bool byGroundCell = true)
+    {
+        _name = name;
+        _byGroundCell = byGroundCell;
+    }
 
     public bool IsEmpty => _order.Count == 0 && _done.Count == 0;
 
@@ -86,7 +96,7 @@ internal sealed class MeshComposer
 
     private Cell CellAt(Vector3 position)
     {
-        var key = ((int)MathF.Floor(position.X / CellSize), (int)MathF.Floor(position.Z / CellSize));
+        var key = _byGroundCell ? ((int)MathF.Floor((position.X / CellWidth) + 0.5f), (int)MathF.Floor(position.Z / CellLength)) : (0, 0);
         if (!_cells.TryGetValue(key, out var cell))
         {
             cell = new Cell();
