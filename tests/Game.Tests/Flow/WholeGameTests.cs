@@ -3,6 +3,7 @@ using Game.Car;
 using Game.Content;
 using Game.GameSystem;
 using Game.Level;
+using Game.Scene;
 using Game.UI;
 using Game.Utility;
 using Game.VisualProcedure.Home;
@@ -97,6 +98,26 @@ public sealed class WholeGameTests : IDisposable
     }
 
     private const int CurrentSceneRewardFloor = 600;
+
+    [Fact]
+    public void AWinnerThatStopsShortOfTheGoldCellsGetsTheFirstCellsGoldAndTheFlowGoesOn()
+    {
+        using var engine = GameStartup.CreateEngine(data);
+        var pilot = new Pilot(engine);
+        Assert.True(pilot.PlayUntil(() => GameProcedure.RunningNode is LevelWinGoldCollectNode));
+
+        // The car loses all its speed at once, well before the reward road begins.
+        var player = LevelCarSystem.Current!.PlayerCar!;
+        player.RemoveComponent(Game.Reward.CarRewardStageSpeedController.UniqueId);
+        var road = CurrentSceneParameters.Current!.RewardAreaParam;
+        player.Rigidbody.Position -= player.CachedTransform.Forward * (Vector3.Dot(player.HeadPoint - road.StartGeneratePoint.Position, player.CachedTransform.Forward) + 30f);
+        player.Rigidbody.Velocity = Vector3.Zero;
+
+        Assert.True(pilot.PlayUntil(() => VictoryForm.Current is { CloseButton.Interactable: true }), "No victory form: " + string.Join(", ", entered));
+        Assert.Equal(road.FirstGridRewardGold, VictoryForm.Current!.OpenParam.rewardGold);
+        Assert.Empty(errors);
+        new HeadlessHost(engine).Close();
+    }
 
     [Theory]
     [InlineData(-6f, true)]
