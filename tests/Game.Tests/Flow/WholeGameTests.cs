@@ -100,6 +100,27 @@ public sealed class WholeGameTests : IDisposable
     private const int CurrentSceneRewardFloor = 600;
 
     [Fact]
+    public void ANewPlayerWinsRaceOneWithTheMouseAloneAndTheShiftTutorialTakesBothGuidedClicks()
+    {
+        using var engine = GameStartup.CreateEngine(data);
+        var pilot = new Pilot(engine) { MouseOnly = true };
+        int topGear = 0;
+        Assert.True(pilot.PlayUntil(() =>
+        {
+            topGear = Math.Max(topGear, LevelCarSystem.Current?.PlayerCar?.GetComponent<CarEngine>(CarEngine.UniqueId)?.CurrentGear ?? 0);
+            return VictoryForm.Current is { CloseButton.Interactable: true };
+        }), "No victory form: " + string.Join(", ", entered));
+        pilot.Click(VictoryForm.Current!.CloseButton);
+        Assert.True(pilot.PlayUntil(() => GameProcedure.RunningNode is HomeMainNode));
+
+        Assert.True(topGear >= 5, $"Only gear {topGear} was reached.");
+        var guides = AttributionService.For(engine).Events.Where(e => e.Name == "zot_pri_progress_guide").Select(e => $"{e["result"]} {e["times"]}");
+        Assert.Equal(new[] { "yes 1", "yes 2" }, guides);
+        Assert.Empty(errors);
+        new HeadlessHost(engine).Close();
+    }
+
+    [Fact]
     public void AWinnerThatStopsShortOfTheGoldCellsGetsTheFirstCellsGoldAndTheFlowGoesOn()
     {
         using var engine = GameStartup.CreateEngine(data);
