@@ -7,7 +7,10 @@ game runs with --frames 2 on a data folder that holds a save, so the save is rea
 run's wall time (spawn to exit) and peak resident memory are taken, and the medians and their ratios printed, with the
 median of each start-up stage that the game writes to its debug log.
 
-    python3 bench/startup.py [--runs 15] [--no-build]
+    python3 bench/startup.py [--runs 15] [--no-build] [--before DIR]
+
+--before times a second build of the game in the same alternation (DIR holds its published GearSprint, for example
+the bench/out/game of another checkout), so a change is measured against what it replaces on the same noisy machine.
 
 Needs python3, Xvfb and the .NET SDK. Nothing here is asserted: it prints figures for people to read.
 """
@@ -34,6 +37,8 @@ JIT = re.compile(r"methods compiled at run time (\d+) in (\d+) ms")
 
 def publish():
     for project, folder in (("src/Desktop", "game"), ("bench/BareWindow", "bare")):
+        # A clean folder each time, so nothing of an earlier publish with other settings is left to be loaded.
+        shutil.rmtree(os.path.join(OUT, folder), ignore_errors=True)
         subprocess.run(["dotnet", "publish", project, "-c", "Release", "-o", os.path.join(OUT, folder), "--nologo", "-v", "quiet"],
                        cwd=ROOT, check=True)
 
@@ -73,6 +78,7 @@ def main():
     parser = argparse.ArgumentParser(description=__doc__.splitlines()[0])
     parser.add_argument("--runs", type=int, default=15, help="runs of each program (default 15)")
     parser.add_argument("--no-build", action="store_true", help="use the programs already published in bench/out")
+    parser.add_argument("--before", metavar="DIR", help="a folder holding another published GearSprint to time alongside")
     args = parser.parse_args()
 
     if not args.no_build:
@@ -82,16 +88,18 @@ def main():
     data = tempfile.mkdtemp(prefix="gearsprint-startup-")
     try:
         env = dict(os.environ, DISPLAY=display, GEARSPRINT_AUDIO="off")
-        game = [GAME, "--frames", "2", "--log-level", "debug", "--data-dir", data]
-        bare = [BARE]
+        game_args = ["--frames", "2", "--log-level", "debug", "--data-dir", data]
+        programs = {"bare": [BARE], "game": [GAME] + game_args}
+        if args.before:
+            programs["before"] = [os.path.join(os.path.abspath(args.before), "GearSprint")] + game_args
         # Warm-up: files into the page cache, and the game writes the save that every timed run then reads.
-        run(bare, env)
-        run(game, env)
-        times = {"bare": [], "game": []}
-        memory = {"bare": [], "game": []}
+        for command in programs.values():
+            run(command, env)
+        times = {name: [] for name in programs}
+        memory = {name: [] for name in programs}
         stages = {}
         for i in range(args.runs):
-            order = (("bare", bare), ("game", game)) if i % 2 == 0 else (("game", game), ("bare", bare))
+            order = list(programs.items()) if i % 2 == 0 else list(reversed(programs.items()))
             for name, command in order:
                 wall, peak, text = run(command, env)
                 times[name].append(wall)
@@ -108,12 +116,13 @@ def main():
         shutil.rmtree(data, ignore_errors=True)
 
     median = statistics.median
-    print(f"{args.runs} runs each, alternating, medians (min - max):")
-    for name in ("bare", "game"):
-        print(f"  {name:5} {median(times[name]):7.0f} ms ({min(times[name]):.0f} - {max(times[name]):.0f})"
+    print(f"{args.runs} runs each, alternating, medians (min - max); load average {os.getloadavg()[0]:.1f}:")
+    for name in times:
+        print(f"  {name:6} {median(times[name]):7.0f} ms ({min(times[name]):.0f} - {max(times[name]):.0f})"
               f"   peak memory {median(memory[name]):6.1f} MiB")
-    print(f"  ratio game / bare: time {median(times['game']) / median(times['bare']):.2f} x,"
-          f" peak memory {median(memory['game']) / median(memory['bare']):.2f} x")
+    for name in [n for n in times if n != "bare"]:
+        print(f"  ratio {name} / bare: time {median(times[name]) / median(times['bare']):.2f} x,"
+              f" peak memory {median(memory[name]) / median(memory['bare']):.2f} x")
     if stages:
         print("game start-up stages, median ms each:")
         print("  " + "; ".join(f"{stage} {median(values):.0f}" for stage, values in stages.items()))

@@ -23,19 +23,18 @@ public sealed class DesktopHost : IDisposable
     private bool _open;
     private bool _focused = true;
 
-    /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> when it cannot be opened.</summary>
+    /// <summary>
+    /// Takes the window that <see cref="OpenWindow"/> opened, or opens it; throws <see cref="InvalidOperationException"/>
+    /// when it cannot be opened. The window is sized, placed and shown here.
+    /// </summary>
     public DesktopHost(GameEngine engine, int width, int height, FrameInput input, ShutdownSignals? signals = null)
     {
         _engine = engine;
         _input = input;
         _signals = signals;
-        // Hidden until it has its final size and place.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(width, height, "GearSprint");
-        StartUpTimes.Mark("window");
         if (!Raylib.IsWindowReady())
         {
-            throw new InvalidOperationException("the window could not be opened");
+            OpenWindow(width, height);
         }
 
         _open = true;
@@ -46,6 +45,30 @@ public sealed class DesktopHost : IDisposable
         StartUpTimes.Mark("fonts");
         UpdateScreenSize();
         EngineLog.Debug($"The window is open at {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}.");
+    }
+
+    /// <summary>
+    /// Opens the game's window, hidden until a host has given it its final size and place, so that the rest of the
+    /// start-up can run while the window system and the graphics driver set up; throws
+    /// <see cref="InvalidOperationException"/> when it cannot be opened.
+    /// </summary>
+    public static void OpenWindow(int width, int height)
+    {
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(width, height, "GearSprint");
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("the window could not be opened");
+        }
+    }
+
+    /// <summary>Closes a window that <see cref="OpenWindow"/> opened and no host has taken.</summary>
+    public static void CloseWindow()
+    {
+        if (Raylib.IsWindowReady())
+        {
+            Raylib.CloseWindow();
+        }
     }
 
     /// <summary>The window's text drawer, shared by every layer that draws text; its atlases live as long as the window.</summary>

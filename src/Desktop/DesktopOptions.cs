@@ -67,6 +67,15 @@ public sealed class DesktopOptions
 
     public string LogLevel { get; private set; } = "info";
 
+    /// <summary>The engine's log level that <see cref="LogLevel"/> names (the four names are checked when parsed).</summary>
+    public Platform.Engine.LogLevel MinimumLogLevel => LogLevel switch
+    {
+        "debug" => Platform.Engine.LogLevel.Debug,
+        "warning" => Platform.Engine.LogLevel.Warning,
+        "error" => Platform.Engine.LogLevel.Error,
+        _ => Platform.Engine.LogLevel.Info,
+    };
+
     public int Width { get; private set; } = DefaultWidth;
 
     public int Height { get; private set; } = DefaultHeight;

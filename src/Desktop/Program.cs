@@ -43,60 +43,34 @@ public static class Program
             return 0;
         }
 
-        EngineLog.MinimumLevel = Enum.Parse<LogLevel>(options.LogLevel, ignoreCase: true);
+        EngineLog.MinimumLevel = options.MinimumLogLevel;
         if (!options.Headless)
         {
             // The display, the screen's work area and the raw mouse buttons are asked for on background threads while
-            // the data folder is checked and the engine made; each answer is waited for where it is first needed.
+            // the start-up goes on; each answer is waited for where it is first needed.
             Desktop.Native.X11.InitThreads();
             DisplayProbe.Begin();
             Desktop.Native.WorkArea.Begin();
         }
 
         var dataDir = options.DataDir ?? DefaultDataFolder();
-        if (DataFolderCheck.Check(dataDir) is { } problem)
-        {
-            Console.Error.WriteLine(problem.Message);
-            // A folder the player cannot write to is shown in the window too: it is the player's to fix.
-            if (problem.ReadOnly && !options.Headless && DisplayProbe.Problem() is { } noDisplayToShow)
-            {
-                return Fail(DisplayProbe.NoDisplayMessage(noDisplayToShow));
-            }
-
-            if (problem.ReadOnly && !options.Headless)
-            {
-                RaylibLog.Install();
-            }
-
-            return problem.ReadOnly && !options.Headless
-                ? StartUpErrorScreen.Show(problem.Message, problem.Folder, options.Width, options.Height, options.Frames, options.ScreenshotPath)
-                : ExitFailure;
-        }
-
-        using var folderLock = TryLock(dataDir, out var lockFailure);
-        if (folderLock is null)
-        {
-            return Fail(lockFailure!);
-        }
-
-        if (options.DataDir is null)
-        {
-            EngineLog.Info($"Data folder: {dataDir}");
-        }
-
-        EngineLog.Debug($"The data folder {dataDir} is locked for this run.");
-
-        using var signals = ShutdownSignals.Listen();
-        StartUpTimes.Mark("data folder");
         try
         {
             if (options.Headless)
             {
+                using var setUp = DataFolderSetUp.Make(dataDir);
+                if (Refusal(setUp, options) is int refused)
+                {
+                    return refused;
+                }
+
+                StartUpTimes.Mark("data folder");
                 using var engine = GameStartup.CreateEngine(dataDir, options.Editor);
-                return RunHeadless(engine, options, signals);
+                return RunHeadless(engine, options, setUp.Signals);
             }
 
-            return RunWindowed(options, dataDir, signals);
+            // The folder is checked and locked beside the window's creation, which takes the longest of the start.
+            return RunWindowed(options, dataDir, DataFolderSetUp.Begin(dataDir));
         }
         catch (IOException e)
         {
@@ -142,31 +116,45 @@ public static class Program
         return StartUpFailure.Of(engine) is null ? 0 : StartUpErrorScreen.ExitCode;
     }
 
-    private static int RunWindowed(DesktopOptions options, string dataDir, ShutdownSignals signals)
+    private static int RunWindowed(DesktopOptions options, string dataDir, Task<DataFolderSetUp> folderSetUp)
     {
         using var source = new RaylibInputSource();
         var input = new FrameInput(source);
         StartUpTimes.Mark("input");
-        using var engine = GameStartup.CreateEngine(dataDir, options.Editor);
-        StartUpTimes.Mark("engine");
+        // A data folder that cannot be used is reported first; a missing display or window only for a usable folder.
         if (DisplayProbe.Problem() is { } noDisplay)
         {
-            return Fail(DisplayProbe.NoDisplayMessage(noDisplay));
+            using var unused = folderSetUp.GetAwaiter().GetResult();
+            return Refusal(unused, options) ?? Fail(DisplayProbe.NoDisplayMessage(noDisplay));
         }
 
         RaylibLog.Install();
         StartUpTimes.Mark("display check");
-        DesktopHost host;
         try
         {
-            host = new DesktopHost(engine, options.Width, options.Height, input, signals);
-            host.FrameTimes.InPhase = static () => VisualProcedure.Runtime.GameProcedure.RunningNode is Game.VisualProcedure.Racing.LevelRacingStageNode;
+            DesktopHost.OpenWindow(options.Width, options.Height);
         }
         catch (InvalidOperationException e)
         {
-            return Fail(DisplayProbe.NoDisplayMessage(e.Message));
+            using var unused = folderSetUp.GetAwaiter().GetResult();
+            return Refusal(unused, options) ?? Fail(DisplayProbe.NoDisplayMessage(e.Message));
         }
 
+        StartUpTimes.Mark("window");
+        using var setUp = folderSetUp.GetAwaiter().GetResult();
+        if (setUp.Problem is not null || setUp.LockFailure is not null)
+        {
+            // The window is still hidden: it goes, and the refusal is made as if it had never opened.
+            DesktopHost.CloseWindow();
+            return Refusal(setUp, options)!.Value;
+        }
+
+        setUp.Log(options.DataDir is not null);
+        StartUpTimes.Mark("data folder");
+        using var engine = GameStartup.CreateEngine(dataDir, options.Editor);
+        StartUpTimes.Mark("engine");
+        var host = new DesktopHost(engine, options.Width, options.Height, input, setUp.Signals);
+        host.FrameTimes.InPhase = static () => VisualProcedure.Runtime.GameProcedure.RunningNode is Game.VisualProcedure.Racing.LevelRacingStageNode;
         using (host)
         {
             host.AddLayer(new ClearLayer(host.Text));
@@ -192,24 +180,36 @@ public static class Program
         return StartUpFailure.Of(engine) is null ? 0 : StartUpErrorScreen.ExitCode;
     }
 
-    private static DataFolderLock? TryLock(string dataDir, out string? failure)
+    /// <summary>
+    /// The exit status of a run the data folder refuses, after saying why (a read-only folder is shown in a window too:
+    /// it is the player's to fix); null when the folder is checked and locked, after logging it.
+    /// </summary>
+    private static int? Refusal(DataFolderSetUp setUp, DesktopOptions options)
     {
-        failure = null;
-        try
+        if (setUp.Problem is { } problem)
         {
-            var held = DataFolderLock.TryAcquire(dataDir);
-            if (held is null)
+            Console.Error.WriteLine(problem.Message);
+            if (!problem.ReadOnly || options.Headless)
             {
-                failure = DataFolderLock.InUseMessage(dataDir);
+                return ExitFailure;
             }
 
-            return held;
+            if (DisplayProbe.Problem() is { } noDisplayToShow)
+            {
+                return Fail(DisplayProbe.NoDisplayMessage(noDisplayToShow));
+            }
+
+            RaylibLog.Install();
+            return StartUpErrorScreen.Show(problem.Message, problem.Folder, options.Width, options.Height, options.Frames, options.ScreenshotPath);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+
+        if (setUp.LockFailure is { } lockFailure)
         {
-            failure = new DataFolderProblem(dataDir, $"its lock file cannot be opened ({e.Message})", false).Message;
-            return null;
+            return Fail(lockFailure);
         }
+
+        setUp.Log(options.DataDir is not null);
+        return null;
     }
 
     private static string Frames(int n) => n == 1 ? "1 frame" : $"{n} frames";

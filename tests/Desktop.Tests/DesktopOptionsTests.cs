@@ -23,6 +23,15 @@ public sealed class DesktopOptionsTests
     }
 
     [Theory]
+    [InlineData(null, Platform.Engine.LogLevel.Info)]
+    [InlineData("Debug", Platform.Engine.LogLevel.Debug)]
+    [InlineData("info", Platform.Engine.LogLevel.Info)]
+    [InlineData("WARNING", Platform.Engine.LogLevel.Warning)]
+    [InlineData("error", Platform.Engine.LogLevel.Error)]
+    public void Each_log_level_name_sets_its_own_level(string? name, Platform.Engine.LogLevel level) =>
+        Assert.Equal(level, DesktopOptions.Parse(name is null ? Array.Empty<string>() : new[] { "--log-level", name }).MinimumLogLevel);
+
+    [Theory]
     [InlineData(new[] { "--headless" }, 600)]
     [InlineData(new[] { "--headless", "--seconds", "2" }, 120)]
     [InlineData(new[] { "--headless", "--seconds", "0.0167" }, 1)]

@@ -167,12 +167,22 @@ Console.WriteLine($"Races {raceDone} ({wins} won, {losses} lost), slot visits fr
 Console.WriteLine($"Frames {frames} ({gameHours:F2} h of game time) in {watch.Elapsed.TotalSeconds:F0} s");
 if (memory.Count >= 2)
 {
-    long first = memory[Math.Min(1, memory.Count - 1)].Bytes;
+    long first = memory[1].Bytes;
     long peak = memory.Max(m => m.Bytes);
     Console.WriteLine($"Managed memory after GC: race {memory[1].Race} {first / 1024} KiB, last {memory[^1].Bytes / 1024} KiB, peak {peak / 1024} KiB");
-    if (memory[^1].Bytes > first * 1.5 + (4 << 20))
+
+    // Flat: once warmed up (the analytics keep a bounded window of records), the later half of the run holds no more
+    // than the earlier half did, give or take a little.
+    var settled = memory.Where(m => m.Race >= 150).ToList();
+    if (settled.Count >= 4)
     {
-        failures.Add($"memory grew from {first / 1024} KiB to {memory[^1].Bytes / 1024} KiB");
+        long earlier = settled.Take(settled.Count / 2).Max(m => m.Bytes);
+        long later = settled.Skip(settled.Count / 2).Max(m => m.Bytes);
+        Console.WriteLine($"Managed memory, settled: earlier half peak {earlier / 1024} KiB, later half peak {later / 1024} KiB");
+        if (later > (earlier * 1.1) + (1 << 20))
+        {
+            failures.Add($"memory grew from {earlier / 1024} KiB to {later / 1024} KiB");
+        }
     }
 }
 

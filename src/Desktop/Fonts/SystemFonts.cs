@@ -27,7 +27,7 @@ public static class SystemFonts
     {
         lock (Gate)
         {
-            _search ??= Task.Run(Search);
+            _search ??= Platform.Tasks.BackgroundWork.Start(Search);
         }
     }
 
@@ -105,7 +105,7 @@ public static class SystemFonts
     private static IReadOnlyList<FontFace> Search()
     {
         // The two fontconfig queries are independent: run them side by side.
-        var sans = Task.Run(() => RunFontconfig("fc-match", "-s", "-f", "%{file}\n", "sans-serif"));
+        var sans = Platform.Tasks.BackgroundWork.Start(() => RunFontconfig("fc-match", "-s", "-f", "%{file}\n", "sans-serif"));
         var chinese = RunFontconfig("fc-list", ":lang=zh", "file");
         return Choose(sans.GetAwaiter().GetResult(), chinese);
     }

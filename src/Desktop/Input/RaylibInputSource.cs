@@ -29,7 +29,7 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
     public RaylibInputSource()
     {
         // Opened on a background thread while the window opens; the first poll waits for it.
-        _rawOpening = Task.Run(XRawButtons.TryOpen);
+        _rawOpening = Platform.Tasks.BackgroundWork.Start(XRawButtons.TryOpen);
     }
 
     /// <summary>True when mouse buttons come from the X server's raw events (every quick click is seen).</summary>

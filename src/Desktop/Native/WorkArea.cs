@@ -6,7 +6,7 @@ internal static unsafe class WorkArea
     private static Task<(int X, int Y, int Width, int Height)?>? _reading;
 
     /// <summary>Starts reading the work area on a background thread; <see cref="Read"/> then waits for that answer.</summary>
-    public static void Begin() => _reading ??= Task.Run(ReadNow);
+    public static void Begin() => _reading ??= Platform.Tasks.BackgroundWork.Start(ReadNow);
 
     /// <summary>The work area of the current desktop in screen pixels, or null when there is none to read.</summary>
     public static (int X, int Y, int Width, int Height)? Read() => _reading is { } reading ? reading.GetAwaiter().GetResult() : ReadNow();

@@ -18,7 +18,7 @@ public static class DisplayProbe
     private static Task<string?>? _probe;
 
     /// <summary>Starts asking on a background thread, so the answer is ready when <see cref="Problem"/> needs it.</summary>
-    public static void Begin() => _probe ??= Task.Run(Ask);
+    public static void Begin() => _probe ??= Platform.Tasks.BackgroundWork.Start(Ask);
 
     /// <summary>Null when a display answers (or the system cannot be asked), else why there is none.</summary>
     public static string? Problem() => (_probe ?? Task.FromResult(Ask())).GetAwaiter().GetResult();
@@ -37,7 +37,7 @@ public static class DisplayProbe
         }
 
         // A display that is not there refuses at once; one that hangs must not hang the start.
-        var probe = Task.Run(() => Answers(display));
+        var probe = Platform.Tasks.BackgroundWork.Start(() => Answers(display));
         if (!probe.Wait(AnswerTimeout))
         {
             return $"the display '{display}' does not answer";

@@ -68,7 +68,7 @@ public sealed class AppServices
         if (_deviceIdLookup is null)
         {
             var folder = DataFolder;
-            _deviceIdLookup = Task.Run(() => DeviceIdentity.Resolve(folder));
+            _deviceIdLookup = Platform.Tasks.BackgroundWork.Start(() => DeviceIdentity.Resolve(folder));
         }
 
         return _deviceIdLookup;

@@ -34,6 +34,9 @@ internal sealed class Pilot
 
     public RaceStyle Style { get; set; } = RaceStyle.Good;
 
+    /// <summary>Plays with the mouse alone: the left button held and clicked in the middle of the screen instead of Space, no nitro.</summary>
+    public bool MouseOnly { get; set; }
+
     /// <summary>Plays one frame: reads the screen, queues its touches, runs the frame.</summary>
     public void Frame()
     {
@@ -89,13 +92,25 @@ internal sealed class Pilot
         fingerDown = point;
     }
 
-    /// <summary>A tap of Space within one frame (a tap on the touch pad).</summary>
+    /// <summary>A tap on the touch pad within one frame: Space, or a click in the middle of the screen.</summary>
     public void TapSpace()
     {
-        SetKey(Key.Space, true);
-        SetKey(Key.Space, false);
+        if (MouseOnly)
+        {
+            var middle = ScreenMiddle;
+            EventSystem.For(engine).QueuePointerDown(0, middle);
+            EventSystem.For(engine).QueuePointerUp(0, middle);
+        }
+        else
+        {
+            SetKey(Key.Space, true);
+            SetKey(Key.Space, false);
+        }
+
         spaceDown = false;
     }
+
+    private Vector2 ScreenMiddle => new(engine.App.ScreenWidth / 2f, engine.App.ScreenHeight * 0.4f);
 
     private void Race()
     {
@@ -118,14 +133,35 @@ internal sealed class Pilot
         }
 
         // The nitro tutorial waits for a fresh press of the nitro pad.
-        bool nitroGuide = LevelNo2GuideSystem.Current is { IsGuiding: true };
-        SetKey(Key.N, nitroGuide ? racingFrames % 2 == 0 : racingFrames > 90);
+        if (!MouseOnly)
+        {
+            bool nitroGuide = LevelNo2GuideSystem.Current is { IsGuiding: true };
+            SetKey(Key.N, nitroGuide ? racingFrames % 2 == 0 : racingFrames > 90);
+        }
     }
 
     private void SetSpace(bool down)
     {
+        if (MouseOnly)
+        {
+            if (down != spaceDown)
+            {
+                if (down)
+                {
+                    EventSystem.For(engine).QueuePointerDown(0, ScreenMiddle);
+                }
+                else
+                {
+                    EventSystem.For(engine).QueuePointerUp(0, ScreenMiddle);
+                }
+            }
+        }
+        else
+        {
+            SetKey(Key.Space, down);
+        }
+
         spaceDown = down;
-        SetKey(Key.Space, down);
     }
 
     private void SetKey(Key key, bool down) => PointerKeyBindings.For(engine).SetKeyState(key, down);

@@ -3,6 +3,7 @@ using Game.Car;
 using Game.Content;
 using Game.GameSystem;
 using Game.Level;
+using Game.Scene;
 using Game.UI;
 using Game.Utility;
 using Game.VisualProcedure.Home;
@@ -97,6 +98,47 @@ public sealed class WholeGameTests : IDisposable
     }
 
     private const int CurrentSceneRewardFloor = 600;
+
+    [Fact]
+    public void ANewPlayerWinsRaceOneWithTheMouseAloneAndTheShiftTutorialTakesBothGuidedClicks()
+    {
+        using var engine = GameStartup.CreateEngine(data);
+        var pilot = new Pilot(engine) { MouseOnly = true };
+        int topGear = 0;
+        Assert.True(pilot.PlayUntil(() =>
+        {
+            topGear = Math.Max(topGear, LevelCarSystem.Current?.PlayerCar?.GetComponent<CarEngine>(CarEngine.UniqueId)?.CurrentGear ?? 0);
+            return VictoryForm.Current is { CloseButton.Interactable: true };
+        }), "No victory form: " + string.Join(", ", entered));
+        pilot.Click(VictoryForm.Current!.CloseButton);
+        Assert.True(pilot.PlayUntil(() => GameProcedure.RunningNode is HomeMainNode));
+
+        Assert.True(topGear >= 5, $"Only gear {topGear} was reached.");
+        var guides = AttributionService.For(engine).Events.Where(e => e.Name == "zot_pri_progress_guide").Select(e => $"{e["result"]} {e["times"]}");
+        Assert.Equal(new[] { "yes 1", "yes 2" }, guides);
+        Assert.Empty(errors);
+        new HeadlessHost(engine).Close();
+    }
+
+    [Fact]
+    public void AWinnerThatStopsShortOfTheGoldCellsGetsTheFirstCellsGoldAndTheFlowGoesOn()
+    {
+        using var engine = GameStartup.CreateEngine(data);
+        var pilot = new Pilot(engine);
+        Assert.True(pilot.PlayUntil(() => GameProcedure.RunningNode is LevelWinGoldCollectNode));
+
+        // The car loses all its speed at once, well before the reward road begins.
+        var player = LevelCarSystem.Current!.PlayerCar!;
+        player.RemoveComponent(Game.Reward.CarRewardStageSpeedController.UniqueId);
+        var road = CurrentSceneParameters.Current!.RewardAreaParam;
+        player.Rigidbody.Position -= player.CachedTransform.Forward * (Vector3.Dot(player.HeadPoint - road.StartGeneratePoint.Position, player.CachedTransform.Forward) + 30f);
+        player.Rigidbody.Velocity = Vector3.Zero;
+
+        Assert.True(pilot.PlayUntil(() => VictoryForm.Current is { CloseButton.Interactable: true }), "No victory form: " + string.Join(", ", entered));
+        Assert.Equal(road.FirstGridRewardGold, VictoryForm.Current!.OpenParam.rewardGold);
+        Assert.Empty(errors);
+        new HeadlessHost(engine).Close();
+    }
 
     [Theory]
     [InlineData(-6f, true)]

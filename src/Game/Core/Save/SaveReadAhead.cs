@@ -31,7 +31,7 @@ internal sealed class SaveReadAhead
         var folder = engine.App.DataFolder;
         var path = System.IO.Path.Combine(folder, GameDataSystem.SaveFileName);
         var deviceId = engine.App.BeginDeviceIdLookup();
-        var read = Task.Run(() => Read(path, GameDataSystem.KeyFor(folder, deviceId.GetAwaiter().GetResult())));
+        var read = Platform.Tasks.BackgroundWork.Start(() => Read(path, GameDataSystem.KeyFor(folder, deviceId.GetAwaiter().GetResult())));
         engine.SetService(new SaveReadAhead(path, read));
     }
 

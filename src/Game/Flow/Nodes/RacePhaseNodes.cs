@@ -333,8 +333,7 @@ public class LevelRacingStageNode : ProcedureNodeBase
 
 /// <summary>
 /// Unloads the race on the way home: fades to black, closes the coin counter and removes the level systems (the cars
-/// and the race camera are hidden with theirs). A tutorial still running when the race ended is taken down too, so the
-/// next race can add it again.
+/// and the race camera are hidden with theirs). The home load follows and replaces the race scene.
 /// </summary>
 [ProcedureGraphNode("关卡卸载", "关卡卸载", "", true, false)]
 [NodeFlowOutPort(0, "卸载完成", "")]
