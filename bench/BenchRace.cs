@@ -33,33 +33,12 @@ internal sealed class BenchRace : IDisposable
         Engine = GameStartup.CreateEngine(_data);
         Engine.Clock.FixedDeltaTime = StepSeconds;
         Host = new HeadlessHost(Engine);
-        if (!Host.RunUntil(() => GameProcedure.RunningNode is not null && GameProcedure.RunningNode.ID != 0 && GameProcedure.RunningNode.ID != 9, 600))
-        {
-            throw new InvalidOperationException("Start-up did not finish.");
-        }
-
+        WaitForStartUp(Host);
         BuildRoad();
         Player = Show<PlayerCarEntity>(CarTemplates.PlayerCarName, new Vector3(3f, 0f, -12.5f));
-        foreach (var c in new LightweightComponent[]
-        {
-            new CarEngine(), new CarWheelFriction(), new CarMovementLimit(), new CarWheelRotate(), new WheelSuspensionViewSync(),
-            new CarGearShiftForceEffect(), new CarSpeedUpdater(), new CarPlayerInputStartUp(), new CarNo2(), new CarRacingTimeRecorder(),
-            new CarPerformanceRecorderPlayer(), new CarGearShiftReporter(), new CarFxEffectNo2(), new CarDistanceUpdater(),
-        })
-        {
-            Player.AddComponent(c);
-        }
-
+        AddPlayerRaceComponents(Player);
         Npc = Show<NpcCarEntity>(CarTemplates.NpcCarFolder + "Muscle_01", new Vector3(-3f, 0f, -12.5f));
-        foreach (var c in new LightweightComponent[]
-        {
-            new NpcCarEngine(), new CarWheelFriction(), new CarMovementLimit(), new CarWheelRotate(), new WheelSuspensionViewSync(),
-            new CarSpeedUpdater(), new CarRacingTimeRecorder(), new CarPerformanceRecorderNpc(), new CarDistanceUpdater(),
-        })
-        {
-            Npc.AddComponent(c);
-        }
-
+        AddNpcRaceComponents(Npc);
         Host.RunFrames(60);
         Player.AddComponent(new CarRpmUpdater());
     }
@@ -72,27 +51,71 @@ internal sealed class BenchRace : IDisposable
 
     public NpcCarEntity Npc { get; }
 
+    /// <summary>Runs frames until the start-up sequence has handed over to the flow graph's first node after it.</summary>
+    public static void WaitForStartUp(HeadlessHost host)
+    {
+        if (!host.RunUntil(() => GameProcedure.RunningNode is not null && GameProcedure.RunningNode.ID != 0 && GameProcedure.RunningNode.ID != 9, 600))
+        {
+            throw new InvalidOperationException("Start-up did not finish.");
+        }
+    }
+
+    /// <summary>The player car's drivetrain, chassis, record and nitro components, with the pre-race input.</summary>
+    public static void AddPlayerRaceComponents(PlayerCarEntity player)
+    {
+        foreach (var c in new LightweightComponent[]
+        {
+            new CarEngine(), new CarWheelFriction(), new CarMovementLimit(), new CarWheelRotate(), new WheelSuspensionViewSync(),
+            new CarGearShiftForceEffect(), new CarSpeedUpdater(), new CarPlayerInputStartUp(), new CarNo2(), new CarRacingTimeRecorder(),
+            new CarPerformanceRecorderPlayer(), new CarGearShiftReporter(), new CarFxEffectNo2(), new CarDistanceUpdater(),
+        })
+        {
+            player.AddComponent(c);
+        }
+    }
+
+    /// <summary>The opponent's force-curve engine, chassis and record components.</summary>
+    public static void AddNpcRaceComponents(NpcCarEntity npc)
+    {
+        foreach (var c in new LightweightComponent[]
+        {
+            new NpcCarEngine(), new CarWheelFriction(), new CarMovementLimit(), new CarWheelRotate(), new WheelSuspensionViewSync(),
+            new CarSpeedUpdater(), new CarRacingTimeRecorder(), new CarPerformanceRecorderNpc(), new CarDistanceUpdater(),
+        })
+        {
+            npc.AddComponent(c);
+        }
+    }
+
+    /// <summary>
+    /// Starts the race and the stopwatch, swaps in the racing input and the finish detectors, shifts up to the top gear
+    /// and holds the nitro. The save data then leaves: it writes its file after every 60 s of play, which is not race
+    /// work (whatever read the save has read it by now).
+    /// </summary>
+    public static void LaunchToTopGearOnNitro(HeadlessHost host, PlayerCarEntity player, NpcCarEntity npc)
+    {
+        Framework.EventComponent.Fire(host, OnGameStartedEventArgs.Create());
+        SystemUtility.Append(new LevelTimerSystem()).StartWatch();
+        player.RemoveComponent(CarPlayerInput.UniqueId);
+        player.AddComponent(new CarPlayerInputRacing());
+        player.AddComponent(new CarFinishDetector());
+        npc.AddComponent(new CarFinishDetector());
+        host.RunFrames(70);
+        var engine = player.GetComponent<CarEngine>(CarEngine.UniqueId)!;
+        while (engine.CurrentGear < engine.MaxGear)
+        {
+            Framework.EventComponent.Fire(host, OnPlayerPointerClickEventArgs.Create(null));
+            host.RunFrames(30);
+        }
+
+        Framework.EventComponent.Fire(host, OnPlayerTouchDownNo2EventArgs.Create(null));
+        GameDataSystem.Current?.RemoveSelf();
+    }
+
     /// <summary>Launches, shifts up to the top gear, holds the nitro and runs until up to speed and the nitro is burnt.</summary>
     public void StartAndSettle()
     {
-        Framework.EventComponent.Fire(this, OnGameStartedEventArgs.Create());
-        SystemUtility.Append(new LevelTimerSystem()).StartWatch();
-        Player.RemoveComponent(CarPlayerInput.UniqueId);
-        Player.AddComponent(new CarPlayerInputRacing());
-        Player.AddComponent(new CarFinishDetector());
-        Npc.AddComponent(new CarFinishDetector());
-        Host.RunFrames(70);
-        var engine = Player.GetComponent<CarEngine>(CarEngine.UniqueId)!;
-        while (engine.CurrentGear < engine.MaxGear)
-        {
-            Framework.EventComponent.Fire(this, OnPlayerPointerClickEventArgs.Create(null));
-            Host.RunFrames(30);
-        }
-
-        Framework.EventComponent.Fire(this, OnPlayerTouchDownNo2EventArgs.Create(null));
-        // The save data writes its file after every 60 s of play; that is not race work, so it leaves before the
-        // measurement (whatever read the save has read it by now).
-        GameDataSystem.Current?.RemoveSelf();
+        LaunchToTopGearOnNitro(Host, Player, Npc);
         // Up to speed, the nitro burnt, pools and lists settled.
         for (int i = 0; i < 1500; i++)
         {

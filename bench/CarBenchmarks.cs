@@ -11,13 +11,10 @@ using Game.Setting;
 using Platform.Framework;
 using Platform.Tasks;
 using Table;
-using Game.GameEvent;
 using Game.GameSystem;
-using Game.Level;
 using Game.Lightweight;
 using Game.Utility;
 using Platform.Engine;
-using VisualProcedure.Runtime;
 
 namespace Bench;
 
@@ -46,11 +43,7 @@ public class CarBenchmarks
         _engine = GameStartup.CreateEngine(_data);
         _engine.Clock.FixedDeltaTime = Step;
         var host = new HeadlessHost(_engine);
-        if (!host.RunUntil(() => GameProcedure.RunningNode is not null && GameProcedure.RunningNode.ID != 0 && GameProcedure.RunningNode.ID != 9, 600))
-        {
-            throw new InvalidOperationException("Start-up did not finish.");
-        }
-
+        BenchRace.WaitForStartUp(host);
         StartRace(host);
     }
 
@@ -106,46 +99,13 @@ public class CarBenchmarks
     {
         LoadRaceScene();
         var player = Show<PlayerCarEntity>(host, CarTemplates.PlayerCarName, new Vector3(3f, 0f, -12.5f));
-        foreach (var c in new LightweightComponent[]
-        {
-            new CarEngine(), new CarWheelFriction(), new CarMovementLimit(), new CarWheelRotate(), new WheelSuspensionViewSync(),
-            new CarGearShiftForceEffect(), new CarSpeedUpdater(), new CarPlayerInputStartUp(), new CarNo2(), new CarRacingTimeRecorder(),
-            new CarPerformanceRecorderPlayer(), new CarGearShiftReporter(), new CarFxEffectNo2(), new CarDistanceUpdater(),
-        })
-        {
-            player.AddComponent(c);
-        }
-
+        BenchRace.AddPlayerRaceComponents(player);
         var npc = Show<NpcCarEntity>(host, CarTemplates.NpcCarFolder + "Muscle_01", new Vector3(-3f, 0f, -12.5f));
-        foreach (var c in new LightweightComponent[]
-        {
-            new NpcCarEngine(), new CarWheelFriction(), new CarMovementLimit(), new CarWheelRotate(), new WheelSuspensionViewSync(),
-            new CarSpeedUpdater(), new CarRacingTimeRecorder(), new CarPerformanceRecorderNpc(), new CarDistanceUpdater(),
-        })
-        {
-            npc.AddComponent(c);
-        }
-
+        BenchRace.AddNpcRaceComponents(npc);
         host.RunFrames(60);
         player.AddComponent(new CarRpmUpdater());
-        Framework.EventComponent.Fire(this, OnGameStartedEventArgs.Create());
-        SystemUtility.Append(new LevelTimerSystem()).StartWatch();
-        player.RemoveComponent(CarPlayerInput.UniqueId);
-        player.AddComponent(new CarPlayerInputRacing());
-        player.AddComponent(new CarFinishDetector());
-        npc.AddComponent(new CarFinishDetector());
-        host.RunFrames(70);
-        var engine = player.GetComponent<CarEngine>(CarEngine.UniqueId)!;
-        while (engine.CurrentGear < engine.MaxGear)
-        {
-            Framework.EventComponent.Fire(this, OnPlayerPointerClickEventArgs.Create(null));
-            host.RunFrames(30);
-        }
-
-        Framework.EventComponent.Fire(this, OnPlayerTouchDownNo2EventArgs.Create(null));
-        // The save data writes its file after every 60 s of play (about 220 KB of JSON work once in 3000 steps); that is
-        // not race work, so it leaves before the measurement (the opponent has read its level already).
-        GameDataSystem.Current?.RemoveSelf();
+        // The save data leaves at the end (about 220 KB of JSON work once in 3000 steps; the opponent has read its level already).
+        BenchRace.LaunchToTopGearOnNitro(host, player, npc);
         _player = player;
         _npc = npc;
         // Up to speed, the nitro burnt, pools and lists settled.

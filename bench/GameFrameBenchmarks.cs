@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Game.Content;
 using Platform.Engine;
-using VisualProcedure.Runtime;
 
 namespace Bench;
 
@@ -22,10 +21,7 @@ public class GameFrameBenchmarks
         _data = Path.Combine(Path.GetTempPath(), "gearsprint-bench-" + Guid.NewGuid().ToString("N"));
         _engine = GameStartup.CreateEngine(_data);
         var host = new HeadlessHost(_engine);
-        if (!host.RunUntil(() => GameProcedure.RunningNode is not null && GameProcedure.RunningNode.ID != 0 && GameProcedure.RunningNode.ID != 9, 600))
-        {
-            throw new InvalidOperationException("Start-up did not finish.");
-        }
+        BenchRace.WaitForStartUp(host);
 
         // Settle pools and lists.
         host.RunFrames(120);

@@ -152,12 +152,7 @@ public sealed class StartUpFailureTests : IDisposable
 
     private static Func<int, int, Color> Capture(Action draw)
     {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
-        draw();
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        Raylib.EndDrawing();
+        var image = WindowFixture.GrabFrame(draw);
         var colors = new Color[WindowFixture.Width, WindowFixture.Height];
         for (int x = 0; x < WindowFixture.Width; x++)
         {

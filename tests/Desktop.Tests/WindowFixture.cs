@@ -35,6 +35,19 @@ public sealed class WindowFixture : IDisposable
     /// <summary>Skips the calling test when there is no window.</summary>
     public void RequireWindow() => Skip.IfNot(Available, "Drawing test skipped: " + Reason);
 
+    /// <summary>Draws one frame of <paramref name="draw"/> over black and returns what the window shows (origin top left); the caller unloads it.</summary>
+    public static Image GrabFrame(Action draw)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        draw();
+        // Reading the screen does not flush Raylib's draw batch.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        return image;
+    }
+
     public void Dispose()
     {
         if (Available)

@@ -1,8 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using Desktop;
-using Desktop.Rendering;
-using Desktop.UI;
 using Game.Content;
 using Game.UI;
 using Platform.Engine;
@@ -58,22 +56,14 @@ public static partial class Program
 
         Directory.CreateDirectory(outDir);
         var data = Path.Combine(Path.GetTempPath(), "gearsprint-shots-" + Guid.NewGuid().ToString("N"));
-        using var engine = GameStartup.CreateEngine(data, editorMode: true);
-        using var source = new Desktop.Input.RaylibInputSource();
-        using var host = new DesktopHost(engine, width, height, new Desktop.Input.FrameInput(source));
-        Raylib.SetTargetFPS(0);
-        var scene = new SceneRenderer();
-        host.AddLayer(new ClearLayer(host.Text));
-        host.AddLayer(scene);
-        var ui = new UiLayer(host.Text);
-        ui.Renderer.TextureResolver = t => scene.TryResolveTexture(t, out var id, out var bottomUp) ? new UiTextureHandle(id, bottomUp) : null;
-        host.AddLayer(ui);
-        host.Run(120, null, null);
-        if (Game.Utility.StartUpFailure.Of(engine) is { } failure)
+        using var window = ShotTools.ShotWindow.Open(data, width, height);
+        if (window is null)
         {
-            Console.Error.WriteLine("Start-up failed: " + failure);
             return 1;
         }
+
+        var engine = window.Engine;
+        var host = window.Host;
 
         foreach (var shot in shots)
         {

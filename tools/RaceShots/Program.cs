@@ -2,11 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Desktop;
-using Desktop.Rendering;
-using Desktop.UI;
 using Game;
 using Game.Car;
-using Game.Content;
 using Game.Content.Scenes;
 using Game.GameEvent;
 using Game.GameSystem;
@@ -15,11 +12,9 @@ using Game.Lightweight;
 using Game.Scene;
 using Game.UI;
 using Game.UI.Form.Battle;
-using Game.Utility;
 using Platform.Engine;
 using Platform.Rendering;
 using Platform.UI;
-using Raylib_cs;
 using Camera = Platform.Rendering.Camera;
 using Transform = Platform.Engine.Transform;
 
@@ -59,24 +54,13 @@ public static class Program
         Directory.CreateDirectory(data);
         // The second level: the nitro control shows from there on.
         File.WriteAllText(Path.Combine(data, GameDataSystem.SaveFileName), "{ \"dataVersion\": 1, \"level\": 2, \"virtualLevel\": 2 }");
-        using var engine = GameStartup.CreateEngine(data, editorMode: true);
-        using var source = new Desktop.Input.RaylibInputSource();
-        using var host = new DesktopHost(engine, width, height, new Desktop.Input.FrameInput(source));
-        Raylib.SetTargetFPS(0);
-        var scene = new SceneRenderer();
-        host.AddLayer(new ClearLayer(host.Text));
-        host.AddLayer(scene);
-        var ui = new UiLayer(host.Text);
-        ui.Renderer.TextureResolver = t => scene.TryResolveTexture(t, out var id, out var bottomUp) ? new UiTextureHandle(id, bottomUp) : null;
-        host.AddLayer(ui);
-        host.Run(120, null, null);
-        if (StartUpFailure.Of(engine) is { } failure)
+        using var window = ShotTools.ShotWindow.Open(data, width, height);
+        if (window is null)
         {
-            Console.Error.WriteLine("Start-up failed: " + failure);
             return 1;
         }
 
-        var race = new ScriptedRace(engine, host, outDir, width, height);
+        var race = new ScriptedRace(window.Engine, window.Host, outDir, width, height);
         return race.Run();
     }
 }

@@ -81,12 +81,7 @@ public sealed class TextDrawingTests : IDisposable
 
     private static InkPicture Capture(Action draw)
     {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
-        draw();
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        Raylib.EndDrawing();
+        var image = WindowFixture.GrabFrame(draw);
         Raylib.ExportImage(image, Path.Combine(AppContext.BaseDirectory, "text-chain.png"));
         return new InkPicture(image);
     }

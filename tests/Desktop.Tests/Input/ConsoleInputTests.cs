@@ -73,12 +73,7 @@ public sealed class ConsoleInputTests
     {
         source.MousePosition = pointer;
         input.Poll();
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
-        layer.Draw(engine);
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        Raylib.EndDrawing();
+        var image = WindowFixture.GrabFrame(() => layer.Draw(engine));
         try
         {
             var area = ClearLayer.PortraitArea(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

@@ -24,15 +24,10 @@ public sealed class FramePicture : IDisposable
     /// <summary>Draws one frame of <paramref name="draw"/> into the window, writes it to <paramref name="path"/> and reads the file back.</summary>
     public static FramePicture Capture(string path, Action draw)
     {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
-        draw();
-        Rlgl.DrawRenderBatchActive();
-        var shot = Raylib.LoadImageFromScreen();
+        var shot = WindowFixture.GrabFrame(draw);
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
         bool written = Raylib.ExportImage(shot, path);
         Raylib.UnloadImage(shot);
-        Raylib.EndDrawing();
         Assert.True(written, $"Could not write {path}");
         return new FramePicture(Raylib.LoadImage(path), path);
     }

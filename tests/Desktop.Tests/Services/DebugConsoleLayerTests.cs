@@ -27,13 +27,7 @@ public sealed class DebugConsoleLayerTests
         using var text = new TextDrawer(FontChain.ForSystem());
         var layer = new DebugConsoleLayer(text) { IsOpen = true };
 
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
-        layer.Draw(engine);
-        // Reading the screen does not flush Raylib's draw batch.
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        Raylib.EndDrawing();
+        var image = WindowFixture.GrabFrame(() => layer.Draw(engine));
         try
         {
             // Left edge of each row, inside the row but clear of its text.

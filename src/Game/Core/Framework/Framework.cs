@@ -1,3 +1,4 @@
+using Game.Utility;
 using Platform.Engine;
 using Platform.Framework;
 
@@ -78,6 +79,18 @@ public sealed class Framework : Behaviour
 
     /// <summary>True while the locator exists as a live object.</summary>
     public static bool FrameworkActiviting => instance is { IsDestroyed: false };
+
+    /// <summary>
+    /// Unsubscribes a global handler (safely, when it is subscribed at all) while the locator lives; once it is gone,
+    /// as in a shutdown, there is no event component left to unsubscribe from and nothing is done.
+    /// </summary>
+    public static void TryUnSubscribe(int eventId, EventHandler<GameEventArgs> handler)
+    {
+        if (FrameworkActiviting)
+        {
+            EventComponent.TryUnSubscribe(eventId, handler);
+        }
+    }
 
     /// <summary>Sets or clears the quitting flag for the running engine.</summary>
     internal static void SetApplicationQuitting(bool quitting) => quittingEngine = quitting ? GameEngine.Current : null;

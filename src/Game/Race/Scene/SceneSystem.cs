@@ -151,13 +151,7 @@ public sealed class SceneSystem : SystemBase<SceneSystem>
 
         var onFailure = callbacks.onLoadFailure;
         ReferencePool.Release(callbacks);
-        if (onFailure is null)
-        {
-            EngineLog.Error(failure.ErrorMessage);
-            return;
-        }
-
-        onFailure(failure.ErrorMessage);
+        ReportFailure(onFailure, failure.ErrorMessage);
     }
 
     private static void OnLoadSceneUpdate(object? sender, GameEventArgs e)
@@ -189,13 +183,19 @@ public sealed class SceneSystem : SystemBase<SceneSystem>
 
         var onFailed = callbacks.onUnloadFailed;
         ReferencePool.Release(callbacks);
-        if (onFailed is null)
+        ReportFailure(onFailed, failure.ErrorMessage);
+    }
+
+    /// <summary>Hands the framework's message of a failed request to its failure callback, or logs it as an error when the request has none.</summary>
+    private static void ReportFailure(Action<string>? onFailure, string message)
+    {
+        if (onFailure is null)
         {
-            EngineLog.Error(failure.ErrorMessage);
+            EngineLog.Error(message);
             return;
         }
 
-        onFailed(failure.ErrorMessage);
+        onFailure(message);
     }
 
     /// <summary>The pooled record of one load request, carried as its user data until the request ends.</summary>

@@ -133,10 +133,10 @@ public sealed class GameMainCamera : Behaviour
             return;
         }
 
-        if (onFormChanged is not null && Framework.FrameworkActiviting)
+        if (onFormChanged is not null)
         {
-            Framework.EventComponent.TryUnSubscribe(OnFormOpenedEventArgs.UniqueId, onFormChanged);
-            Framework.EventComponent.TryUnSubscribe(OnFormClosedEventArgs.UniqueId, onFormChanged);
+            Framework.TryUnSubscribe(OnFormOpenedEventArgs.UniqueId, onFormChanged);
+            Framework.TryUnSubscribe(OnFormClosedEventArgs.UniqueId, onFormChanged);
         }
 
         SetRendering(false);

@@ -73,9 +73,9 @@ public sealed class HomeForm : GameUIFormLogic<HomeForm>
     public override void OnClose(bool isShutdown, object? userData)
     {
         base.OnClose(isShutdown, userData);
-        if (onCoinCountChanged is not null && Framework.FrameworkActiviting)
+        if (onCoinCountChanged is not null)
         {
-            Framework.EventComponent.TryUnSubscribe(OnCoinCountChangedEventArgs.UniqueId, onCoinCountChanged);
+            Framework.TryUnSubscribe(OnCoinCountChangedEventArgs.UniqueId, onCoinCountChanged);
         }
     }
 

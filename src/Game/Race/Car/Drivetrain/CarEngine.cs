@@ -97,11 +97,7 @@ public sealed class CarEngine : SpecificLightweightComponent<PlayerCarEntity>
     public override void OnComponentDetach()
     {
         base.OnComponentDetach();
-        if (Framework.FrameworkActiviting)
-        {
-            Framework.EventComponent.TryUnSubscribe(OnGameStartedEventArgs.UniqueId, onGameStarted);
-        }
-
+        Framework.TryUnSubscribe(OnGameStartedEventArgs.UniqueId, onGameStarted);
         UnSubscribeInnerEvent(OnRequestGearShiftEventArgs.UniqueId, onRequestGearShift);
     }
 

@@ -12,15 +12,6 @@ public abstract class CarPlayerInput : SpecificLightweightComponent<PlayerCarEnt
     public static readonly int UniqueId = UniqueIdGenerator.GetUniqueId();
 
     public sealed override int ID => UniqueId;
-
-    /// <summary>Unsubscribes a global handler when the event component still exists.</summary>
-    protected static void TryUnSubscribe(int eventId, EventHandler<GameEventArgs> handler)
-    {
-        if (Framework.FrameworkActiviting)
-        {
-            Framework.EventComponent.TryUnSubscribe(eventId, handler);
-        }
-    }
 }
 
 /// <summary>Before the start: whether a finger is on the touch pad (the revs rise while it is).</summary>
@@ -48,8 +39,8 @@ public sealed class CarPlayerInputStartUp : CarPlayerInput
     public override void OnComponentDetach()
     {
         base.OnComponentDetach();
-        TryUnSubscribe(OnPlayerTouchDownEventArgs.UniqueId, onTouchDown);
-        TryUnSubscribe(OnPlayerTouchUpEventArgs.UniqueId, onTouchUp);
+        Framework.TryUnSubscribe(OnPlayerTouchDownEventArgs.UniqueId, onTouchDown);
+        Framework.TryUnSubscribe(OnPlayerTouchUpEventArgs.UniqueId, onTouchUp);
     }
 }
 
@@ -81,9 +72,9 @@ public sealed class CarPlayerInputRacing : CarPlayerInput
     public override void OnComponentDetach()
     {
         base.OnComponentDetach();
-        TryUnSubscribe(OnPlayerPointerClickEventArgs.UniqueId, onClick);
-        TryUnSubscribe(OnPlayerTouchDownNo2EventArgs.UniqueId, onNo2Down);
-        TryUnSubscribe(OnPlayerTouchUpNo2EventArgs.UniqueId, onNo2Up);
+        Framework.TryUnSubscribe(OnPlayerPointerClickEventArgs.UniqueId, onClick);
+        Framework.TryUnSubscribe(OnPlayerTouchDownNo2EventArgs.UniqueId, onNo2Down);
+        Framework.TryUnSubscribe(OnPlayerTouchUpNo2EventArgs.UniqueId, onNo2Up);
     }
 
     private void SetNo2Pressed(bool pressed)

@@ -39,10 +39,7 @@ public sealed class CarGearShiftForceEffect : SpecificLightweightComponent<Playe
     public override void OnComponentDetach()
     {
         base.OnComponentDetach();
-        if (Framework.FrameworkActiviting)
-        {
-            Framework.EventComponent.TryUnSubscribe(OnPlayerCarShiftToNextGearEventArgs.UniqueId, onShift);
-        }
+        Framework.TryUnSubscribe(OnPlayerCarShiftToNextGearEventArgs.UniqueId, onShift);
     }
 
     /// <summary>Starts the pulse again from time 0.</summary>
@@ -94,10 +91,7 @@ public sealed class CarGearShiftReporter : SpecificLightweightComponent<CarEntit
     public override void OnComponentDetach()
     {
         base.OnComponentDetach();
-        if (Framework.FrameworkActiviting)
-        {
-            Framework.EventComponent.TryUnSubscribe(OnPlayerCarShiftToNextGearEventArgs.UniqueId, onShift);
-        }
+        Framework.TryUnSubscribe(OnPlayerCarShiftToNextGearEventArgs.UniqueId, onShift);
     }
 
     private static void OnShift(object? sender, GameEventArgs e)
@@ -129,10 +123,7 @@ public sealed class CarPerformanceRecorderPlayer : CarPerformanceRecorderBase
     public override void OnComponentDetach()
     {
         base.OnComponentDetach();
-        if (Framework.FrameworkActiviting)
-        {
-            Framework.EventComponent.TryUnSubscribe(OnPlayerCarShiftToNextGearEventArgs.UniqueId, onShift);
-        }
+        Framework.TryUnSubscribe(OnPlayerCarShiftToNextGearEventArgs.UniqueId, onShift);
     }
 
     /// <summary>The average score of the recorded judgements; 0 (not NaN) when nothing was recorded.</summary>

@@ -53,9 +53,9 @@ public sealed class NpcCarEngine : SpecificLightweightComponent<NpcCarEntity>
     {
         bool wasAttached = Available;
         base.OnComponentDetach();
-        if (wasAttached && Framework.FrameworkActiviting)
+        if (wasAttached)
         {
-            Framework.EventComponent.TryUnSubscribe(OnGameStartedEventArgs.UniqueId, onGameStarted);
+            Framework.TryUnSubscribe(OnGameStartedEventArgs.UniqueId, onGameStarted);
         }
     }
 
