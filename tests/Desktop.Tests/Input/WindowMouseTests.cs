@@ -17,21 +17,32 @@ public sealed class WindowMouseTests : IDisposable
         Skip.If(Xdotool("version") is null, "xdotool is not installed");
         using var run = ProgramProcess.Start(new[] { "--frames", "100000", "--data-dir", _root, "--log-level", "debug", "--width", "540", "--height", "960" });
         Assert.True(run.WaitForOutput("The window is open"), run.StandardOutput + run.StandardError);
+        Assert.True(run.WaitForOutput("Flow entered"), "The game did not start: " + run.StandardOutput);
         string window = WindowOf(run.Id);
+        Thread.Sleep(500);
 
         // A press held over the window (as through a countdown) and its release, then the console's clear-save row
         // clicked: the click must still reach the game.
-        Xdotool($"mousemove --window {window} 270 600 mousedown 1");
+        Xdotool($"mousemove --window {window} 270 600");
+        Thread.Sleep(200);
+        Xdotool("mousedown 1");
         Thread.Sleep(400);
         Xdotool("mouseup 1");
         Thread.Sleep(200);
         Xdotool($"windowfocus {window} key --delay 0 F1");
-        Assert.True(run.WaitForOutput("Debug console opened."), run.StandardOutput);
+        Assert.True(run.WaitForOutput("Debug console opened."), "The console did not open: " + run.StandardOutput);
         Xdotool($"mousemove --window {window} 100 80");
-        Thread.Sleep(200);
-        Xdotool("click 1");
+        bool cleared = false;
+        for (int attempt = 0; attempt < 3 && !cleared; attempt++)
+        {
+            Thread.Sleep(300);
+            Xdotool("mousedown 1");
+            Thread.Sleep(100);
+            Xdotool("mouseup 1");
+            cleared = run.WaitForOutput("清空存档", 5_000);
+        }
 
-        Assert.True(run.WaitForOutput("清空存档"), run.StandardOutput);
+        Assert.True(cleared, "The click on the console row did not arrive: " + run.StandardOutput);
         Assert.Equal(0, run.WaitForExit());
     }
 

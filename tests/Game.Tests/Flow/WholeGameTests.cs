@@ -121,6 +121,30 @@ public sealed class WholeGameTests : IDisposable
     }
 
     [Fact]
+    public void ACutIntoTheCountdownViewStillEndsTheCutscene()
+    {
+        using var engine = GameStartup.CreateEngine(data);
+        var pilot = new Pilot(engine);
+        Assert.True(pilot.PlayUntil(() => GameProcedure.RunningNode is LevelBeforeStartCutsceneNode));
+        var setting = Game.Cameras.LevelCameraSystem.Current!.CurrentCamera!.CameraSetting;
+        var countdown = setting.CameraBlendInProperties.Single(p => p.cameraType == Game.Cameras.CameraType.BeforeRacingSideFollow);
+        var (style, time) = (countdown.blendStyle, countdown.blendTime);
+        countdown.blendStyle = Platform.Cameras.CameraBlendStyle.Cut;
+        countdown.blendTime = 0f;
+        try
+        {
+            Assert.True(pilot.PlayUntil(() => GameProcedure.RunningNode is LevelWaitStartNode, 60 * 20));
+            Assert.Empty(errors);
+        }
+        finally
+        {
+            (countdown.blendStyle, countdown.blendTime) = (style, time);
+        }
+
+        new HeadlessHost(engine).Close();
+    }
+
+    [Fact]
     public void AWinnerThatStopsShortOfTheGoldCellsGetsTheFirstCellsGoldAndTheFlowGoesOn()
     {
         using var engine = GameStartup.CreateEngine(data);
