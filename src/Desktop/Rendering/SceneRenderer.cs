@@ -52,6 +52,7 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
     private Matrix4x4 _view;
     private Matrix4x4 _projection;
     private ViewFrustum _frustum;
+    private Vector3 _eye;
 
     public SceneRenderer()
     {
@@ -123,6 +124,7 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
         _view = ViewMatrices.View(step.Camera);
         _projection = ViewMatrices.Projection(step.Camera, aspect);
         _frustum = new ViewFrustum(_view * _projection);
+        _eye = step.Camera.Transform.Position;
     }
 
     void IRenderBackend.Clear(in CameraDrawStep step, bool color, bool depth, ColorF background)
@@ -469,7 +471,10 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
         _vh = (int)MathF.Round(r.Y + r.Height) - _vy;
     }
 
-    /// <summary>The renderer's uploaded mesh and world matrix, or false when it has none or lies wholly outside <paramref name="frustum"/>.</summary>
+    /// <summary>
+    /// The renderer's uploaded mesh (its coarse twin when the whole box is beyond its far distance from the camera) and
+    /// world matrix, or false when it has none or its box lies wholly outside <paramref name="frustum"/>.
+    /// </summary>
     private bool InView(MeshRenderer r, in ViewFrustum frustum, out GpuMesh mesh, out Matrix4x4 world)
     {
         world = default;
@@ -479,7 +484,18 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
         }
 
         world = r.LocalToWorld;
-        return frustum.MayContain(mesh.Min, mesh.Max, world);
+        ViewFrustum.WorldBox(mesh.Min, mesh.Max, world, out var centre, out var half);
+        if (!frustum.MayContain(centre, half))
+        {
+            return false;
+        }
+
+        if (r.FarMesh is { } far && ViewFrustum.DistanceToBox(_eye, centre, half) > r.FarDistance && _gpu.TryGetMesh(far, out var coarse))
+        {
+            mesh = coarse;
+        }
+
+        return true;
     }
 
     private unsafe void DrawRenderer(MeshRenderer r, in GpuMesh mesh, in Matrix4x4 world)
@@ -517,12 +533,12 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
         Rlgl.SetMatrixModelView(ViewMatrices.ToRaylib(lightView));
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        Rlgl.ClearColor(255, 255, 255, 255);
+
+        // Only depth is kept: no colour is cleared or written, and only casters inside the light's box are drawn.
+        Rlgl.ColorMask(false, false, false, false);
         Rlgl.ClearScreenBuffers();
 
-        // Only depth is kept: no colour is written, and only casters inside the light's box are drawn.
         // Both sides cast: thin shapes (planes, quads) shade what is under them too.
-        Rlgl.ColorMask(false, false, false, false);
         Rlgl.DisableBackfaceCulling();
         _shader!.SetShadows(false);
         var casterMaterial = (_casterShader ??= new ShadowCasterShader()).Material;

@@ -35,16 +35,31 @@ internal readonly struct ViewFrustum
     /// <summary>False only when the box from <paramref name="min"/> to <paramref name="max"/> in the frame of <paramref name="world"/> lies wholly outside.</summary>
     public bool MayContain(Vector3 min, Vector3 max, in Matrix4x4 world)
     {
-        // The world-aligned box round the turned box: the centre moves, the half sizes add up along each world axis.
-        var localCentre = (min + max) * 0.5f;
+        WorldBox(min, max, world, out var centre, out var half);
+        return MayContain(centre, half);
+    }
+
+    /// <summary>False only when the world-aligned box of <paramref name="centre"/> and half sizes <paramref name="half"/> lies wholly outside.</summary>
+    public bool MayContain(Vector3 centre, Vector3 half) =>
+        Inside(_left, centre, half) && Inside(_right, centre, half) && Inside(_bottom, centre, half)
+        && Inside(_top, centre, half) && Inside(_near, centre, half) && Inside(_far, centre, half);
+
+    /// <summary>The world-aligned box round a box of the frame of <paramref name="world"/>: the centre moves, the half sizes add up along each world axis.</summary>
+    public static void WorldBox(Vector3 min, Vector3 max, in Matrix4x4 world, out Vector3 centre, out Vector3 half)
+    {
         var localHalf = (max - min) * 0.5f;
-        var centre = Vector3.Transform(localCentre, world);
-        var half = new Vector3(
+        centre = Vector3.Transform((min + max) * 0.5f, world);
+        half = new Vector3(
             (MathF.Abs(world.M11) * localHalf.X) + (MathF.Abs(world.M21) * localHalf.Y) + (MathF.Abs(world.M31) * localHalf.Z),
             (MathF.Abs(world.M12) * localHalf.X) + (MathF.Abs(world.M22) * localHalf.Y) + (MathF.Abs(world.M32) * localHalf.Z),
             (MathF.Abs(world.M13) * localHalf.X) + (MathF.Abs(world.M23) * localHalf.Y) + (MathF.Abs(world.M33) * localHalf.Z));
-        return Inside(_left, centre, half) && Inside(_right, centre, half) && Inside(_bottom, centre, half)
-            && Inside(_top, centre, half) && Inside(_near, centre, half) && Inside(_far, centre, half);
+    }
+
+    /// <summary>The distance from <paramref name="point"/> to the nearest point of a world-aligned box (0 inside it).</summary>
+    public static float DistanceToBox(Vector3 point, Vector3 centre, Vector3 half)
+    {
+        var outside = Vector3.Max(Vector3.Abs(point - centre) - half, Vector3.Zero);
+        return outside.Length();
     }
 
     private static bool Inside(Vector4 plane, Vector3 centre, Vector3 half)

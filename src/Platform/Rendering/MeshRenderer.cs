@@ -18,6 +18,15 @@ public sealed class MeshRenderer : Behaviour
 
     public bool ReceiveShadows { get; set; } = true;
 
+    /// <summary>
+    /// A cheaper mesh of the same shape (fewer facets) that may be drawn instead of <see cref="Mesh"/> while the whole
+    /// of the mesh's box is farther than <see cref="FarDistance"/> from the camera; null draws <see cref="Mesh"/> always.
+    /// </summary>
+    public Mesh? FarMesh { get; set; }
+
+    /// <summary>The distance from the camera, in metres, beyond which <see cref="FarMesh"/> is drawn.</summary>
+    public float FarDistance { get; set; } = float.PositiveInfinity;
+
     /// <summary>Sets the mesh to a shared primitive and the material, and returns this renderer.</summary>
     public MeshRenderer Set(PrimitiveType shape, Material material)
     {

@@ -25,6 +25,7 @@ public enum PrimitiveType
 public static class PrimitiveMeshes
 {
     private static readonly Dictionary<PrimitiveType, Mesh> Shared = new();
+    private static readonly Dictionary<PrimitiveType, Mesh> SharedCoarse = new();
     private static readonly object Gate = new();
 
     /// <summary>The shared mesh of a shape. Do not change it; call <see cref="Create"/> for a mesh of your own.</summary>
@@ -36,6 +37,30 @@ public static class PrimitiveMeshes
             {
                 mesh = Create(type);
                 Shared[type] = mesh;
+            }
+
+            return mesh;
+        }
+    }
+
+    /// <summary>
+    /// A shared cheaper version of a shape for things seen from afar: the same size, with a third of the sphere's and
+    /// cylinder's facets (the other shapes are already as plain as they get and come back unchanged).
+    /// </summary>
+    public static Mesh GetCoarse(PrimitiveType type)
+    {
+        if (type is not (PrimitiveType.Sphere or PrimitiveType.Cylinder))
+        {
+            return Get(type);
+        }
+
+        lock (Gate)
+        {
+            if (!SharedCoarse.TryGetValue(type, out var mesh))
+            {
+                mesh = type == PrimitiveType.Sphere ? Sphere(12, 8) : Cylinder(8);
+                mesh.Name = "Coarse" + mesh.Name;
+                SharedCoarse[type] = mesh;
             }
 
             return mesh;

@@ -56,4 +56,13 @@ public sealed class ViewFrustumTests
         var projection = ViewMatrices.Perspective(60f, 9f / 16f, 0.3f, 100f);
         return new ViewFrustum(view * projection);
     }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f)] // inside
+    [InlineData(5f, 0f, 0f, 4f)] // off one face
+    [InlineData(4f, 0f, 5f, 5f)] // off an edge: 3 and 4 past it
+    public void The_distance_to_a_box_is_to_its_nearest_point(float x, float y, float z, float expected)
+    {
+        Assert.Equal(expected, ViewFrustum.DistanceToBox(new Vector3(x, y, z), Vector3.Zero, new Vector3(1f)), 4);
+    }
 }

@@ -48,4 +48,24 @@ public sealed class MeshComposerTests
         Assert.Equal(count * sphere, meshes.Sum(m => m.Vertices.Length));
         Assert.All(meshes, m => Assert.All(m.Triangles, t => Assert.InRange(t, 0, m.Vertices.Length - 1)));
     }
+
+    [Fact]
+    public void RoundPiecesGetACoarseTwinOfTheSameExtentAndBoxesNone()
+    {
+        var composer = new MeshComposer("Trees");
+        composer.Blob(new Vector3(30, 4, 10), new Vector3(3.6f, 4.6f, 3.6f));
+        composer.Pillar(new Vector3(30, 0, 10), 0.3f, 3f);
+        composer.Box(new Vector3(30, 0, 150), Vector3.One);
+
+        var meshes = composer.BuildWithFarMeshes();
+
+        Assert.Equal(2, meshes.Count);
+        var (trees, far) = meshes[0];
+        Assert.NotNull(far);
+        Assert.True(far!.Vertices.Length * 2 < trees.Vertices.Length);
+        Assert.Equal(trees.BoundsMin.X, far.BoundsMin.X, 3);
+        Assert.Equal(trees.BoundsMax.Y, far.BoundsMax.Y, 3);
+        Assert.Equal(trees.BoundsMin.Y, far.BoundsMin.Y, 3);
+        Assert.Null(meshes[1].Far);
+    }
 }

@@ -20,7 +20,7 @@ internal sealed class MeshComposer
     public const float CellWidth = 200f;
 
     private const int MaxVertices = ushort.MaxValue;
-    private readonly List<Mesh> _done = new();
+    private readonly List<(Mesh Mesh, Mesh? Far)> _done = new();
     private readonly Dictionary<(int X, int Z), Cell> _cells = new();
     private readonly List<Cell> _order = new();
     private readonly string _name;
@@ -39,30 +39,16 @@ internal sealed class MeshComposer
     public MeshComposer Add(PrimitiveType shape, Vector3 position, Quaternion rotation, Vector3 scale)
     {
         var mesh = PrimitiveMeshes.Get(shape);
-        var vertices = mesh.Vertices;
+        var coarse = PrimitiveMeshes.GetCoarse(shape);
         var cell = CellAt(position);
-        if (cell.Positions.Count + vertices.Length > MaxVertices)
+        if (cell.Near.Count + mesh.Vertices.Length > MaxVertices)
         {
             Flush(cell);
         }
 
-        int start = cell.Positions.Count;
-        var normals = mesh.Normals;
-        var uv = mesh.UV;
-        var inverseScale = new Vector3(1f / scale.X, 1f / scale.Y, 1f / scale.Z);
-        for (int i = 0; i < vertices.Length; i++)
-        {
-            cell.Positions.Add(position + Vector3.Transform(vertices[i] * scale, rotation));
-            var n = Vector3.Transform(normals[i] * inverseScale, rotation);
-            cell.Normals.Add(n.LengthSquared() > 0f ? Vector3.Normalize(n) : Vector3.UnitY);
-            cell.UV.Add(uv.Length > i ? uv[i] : Vector2.Zero);
-        }
-
-        foreach (int t in mesh.Triangles)
-        {
-            cell.Triangles.Add(start + t);
-        }
-
+        cell.Near.Append(mesh, position, rotation, scale);
+        cell.Far.Append(coarse, position, rotation, scale);
+        cell.FarIsCheaper |= !ReferenceEquals(mesh, coarse);
         return this;
     }
 
@@ -80,7 +66,13 @@ internal sealed class MeshComposer
     public MeshComposer Blob(Vector3 center, Vector3 size) => Add(PrimitiveType.Sphere, center, Quaternion.Identity, size);
 
     /// <summary>The meshes baked so far, cell by cell in the order the cells were first used; the composer starts empty again.</summary>
-    public IReadOnlyList<Mesh> Build()
+    public IReadOnlyList<Mesh> Build() => BuildWithFarMeshes().Select(m => m.Mesh).ToArray();
+
+    /// <summary>
+    /// The meshes baked so far as in <see cref="Build"/>, each with its cheaper twin for drawing from afar (spheres and
+    /// cylinders with fewer facets), or null where the pieces are already as plain as they get.
+    /// </summary>
+    public IReadOnlyList<(Mesh Mesh, Mesh? Far)> BuildWithFarMeshes()
     {
         foreach (var cell in _order)
         {
@@ -109,32 +101,75 @@ internal sealed class MeshComposer
 
     private void Flush(Cell cell)
     {
-        if (cell.Positions.Count == 0)
+        if (cell.Near.Count == 0)
         {
             return;
         }
 
-        var mesh = new Mesh { Name = _done.Count == 0 ? _name : _name + " " + (_done.Count + 1), Vertices = cell.Positions.ToArray() };
-        mesh.Normals = cell.Normals.ToArray();
-        mesh.UV = cell.UV.ToArray();
-        mesh.Triangles = cell.Triangles.ToArray();
-        mesh.RecalculateBounds();
-        _done.Add(mesh);
-        cell.Positions.Clear();
-        cell.Normals.Clear();
-        cell.UV.Clear();
-        cell.Triangles.Clear();
+        string name = _done.Count == 0 ? _name : _name + " " + (_done.Count + 1);
+        _done.Add((cell.Near.ToMesh(name), cell.FarIsCheaper ? cell.Far.ToMesh(name + " far") : null));
+        cell.Near.Clear();
+        cell.Far.Clear();
+        cell.FarIsCheaper = false;
     }
 
-    /// <summary>The pieces of one ground cell not yet baked.</summary>
+    /// <summary>The pieces of one ground cell not yet baked, in full detail and coarse.</summary>
     private sealed class Cell
     {
-        public List<Vector3> Positions { get; } = new();
+        public Batch Near { get; } = new();
 
-        public List<Vector3> Normals { get; } = new();
+        public Batch Far { get; } = new();
 
-        public List<Vector2> UV { get; } = new();
+        public bool FarIsCheaper { get; set; }
+    }
 
-        public List<int> Triangles { get; } = new();
+    /// <summary>Vertices and triangles of placed pieces, gathered into one mesh.</summary>
+    private sealed class Batch
+    {
+        private readonly List<Vector3> _positions = new();
+        private readonly List<Vector3> _normals = new();
+        private readonly List<Vector2> _uv = new();
+        private readonly List<int> _triangles = new();
+
+        public int Count => _positions.Count;
+
+        public void Append(Mesh mesh, Vector3 position, Quaternion rotation, Vector3 scale)
+        {
+            int start = _positions.Count;
+            var vertices = mesh.Vertices;
+            var normals = mesh.Normals;
+            var uv = mesh.UV;
+            var inverseScale = new Vector3(1f / scale.X, 1f / scale.Y, 1f / scale.Z);
+            for (int i = 0; i < vertices.Length; i++)
+            {
+                _positions.Add(position + Vector3.Transform(vertices[i] * scale, rotation));
+                var n = Vector3.Transform(normals[i] * inverseScale, rotation);
+                _normals.Add(n.LengthSquared() > 0f ? Vector3.Normalize(n) : Vector3.UnitY);
+                _uv.Add(uv.Length > i ? uv[i] : Vector2.Zero);
+            }
+
+            foreach (int t in mesh.Triangles)
+            {
+                _triangles.Add(start + t);
+            }
+        }
+
+        public Mesh ToMesh(string name)
+        {
+            var mesh = new Mesh { Name = name, Vertices = _positions.ToArray() };
+            mesh.Normals = _normals.ToArray();
+            mesh.UV = _uv.ToArray();
+            mesh.Triangles = _triangles.ToArray();
+            mesh.RecalculateBounds();
+            return mesh;
+        }
+
+        public void Clear()
+        {
+            _positions.Clear();
+            _normals.Clear();
+            _uv.Clear();
+            _triangles.Clear();
+        }
     }
 }

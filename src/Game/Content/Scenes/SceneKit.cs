@@ -25,15 +25,19 @@ internal static class SceneKit
         return obj;
     }
 
-    /// <summary>Draws the composer's meshes with <paramref name="material"/> under <paramref name="parent"/> (one object per baked mesh).</summary>
+    /// <summary>How far from the camera baked scenery switches to its coarse twin (fewer facets on round shapes), in metres.</summary>
+    public const float FarDetailDistance = 120f;
+
+    /// <summary>Draws the composer's meshes with <paramref name="material"/> under <paramref name="parent"/> (one object per baked mesh, coarser beyond <see cref="FarDetailDistance"/>).</summary>
     public static void Draw(MeshComposer composer, Material material, Transform parent, bool castShadows = true)
     {
-        var meshes = composer.Build();
-        for (int i = 0; i < meshes.Count; i++)
+        foreach (var (mesh, far) in composer.BuildWithFarMeshes())
         {
-            var obj = Node(meshes[i].Name, parent);
-            var renderer = obj.AddComponent<MeshRenderer>().Set(meshes[i], material);
+            var obj = Node(mesh.Name, parent);
+            var renderer = obj.AddComponent<MeshRenderer>().Set(mesh, material);
             renderer.CastShadows = castShadows;
+            renderer.FarMesh = far;
+            renderer.FarDistance = far is null ? float.PositiveInfinity : FarDetailDistance;
         }
     }
 
