@@ -14,6 +14,8 @@ using Table;
 using Game.GameSystem;
 using Game.Lightweight;
 using Game.Utility;
+using Game.VisualProcedure.Home;
+using VisualProcedure.Runtime;
 using Platform.Engine;
 
 namespace Bench;
@@ -42,8 +44,21 @@ public class CarBenchmarks
         _data = Path.Combine(Path.GetTempPath(), "gearsprint-bench-" + Guid.NewGuid().ToString("N"));
         _engine = GameStartup.CreateEngine(_data);
         _engine.Clock.FixedDeltaTime = Step;
+        // A first launch goes straight into race 1 with the game's own cars; a later one opens the home screen, so
+        // the benchmark's pair is the only pair on the road. Launch once, then start the game measured.
+        var first = new HeadlessHost(_engine);
+        BenchRace.WaitForStartUp(first);
+        first.Close();
+        _engine.Dispose();
+        _engine = GameStartup.CreateEngine(_data);
+        _engine.Clock.FixedDeltaTime = Step;
         var host = new HeadlessHost(_engine);
         BenchRace.WaitForStartUp(host);
+        if (!host.RunUntil(() => GameProcedure.RunningNode is HomeMainNode, 60 * 30))
+        {
+            throw new InvalidOperationException("The home screen did not open.");
+        }
+
         StartRace(host);
     }
 
