@@ -138,6 +138,54 @@ public static class CarTemplates
         hull.Layer = GameLayer.Car;
         hull.AddComponent<BoxCollider>().Size = new Vector3(design.Width, design.HullHeight, design.Length);
 
+        BuildShell(root, design, groundY);
+
+        var wheels = new WheelInfo[4];
+        var mounts = WheelMounts(design);
+        for (int i = 0; i < mounts.Length; i++)
+        {
+            var (tag, mount) = mounts[i];
+            var wheelObject = Child(root, "Wheel_" + tag, mount);
+            var controller = wheelObject.AddComponent<WheelController>();
+            controller.Configure(body, new Wheel(design.WheelRadius, WheelRayLayers), new Suspension(suspension));
+            var view = BuildWheelView(root, "WheelView_" + tag, mount + new Vector3(0f, groundY + design.WheelRadius, 0f), design, mount.X > 0f);
+            wheels[i] = new WheelInfo(controller, view.Transform);
+        }
+
+        car.allWheelInfos = wheels;
+    }
+
+    /// <summary>
+    /// The look of a car without its physics: body, lamps and wheels standing on the parent's ground at
+    /// <paramref name="localPosition"/>, so the garage shows the very car the player races.
+    /// </summary>
+    public static SceneObject BuildShowcase(CarDesign design, Transform parent, Vector3 localPosition, Quaternion localRotation)
+    {
+        ArgumentNullException.ThrowIfNull(design);
+        var root = new SceneObject(design.Name + "_Showcase");
+        root.Transform.SetParent(parent, worldPositionStays: false);
+        root.Transform.LocalPosition = localPosition;
+        root.Transform.LocalRotation = localRotation;
+        BuildShell(root, design, 0f);
+        foreach (var (tag, mount) in WheelMounts(design))
+        {
+            BuildWheelView(root, "WheelView_" + tag, mount + new Vector3(0f, design.WheelRadius, 0f), design, mount.X > 0f);
+        }
+
+        return root;
+    }
+
+    /// <summary>The four wheel mounts under the pivot: front left, front right, rear left, rear right.</summary>
+    private static (string Tag, Vector3 Mount)[] WheelMounts(CarDesign design)
+    {
+        float x = design.Track / 2f;
+        float z = design.WheelBase / 2f;
+        return new[] { ("FL", new Vector3(-x, 0f, z)), ("FR", new Vector3(x, 0f, z)), ("RL", new Vector3(-x, 0f, -z)), ("RR", new Vector3(x, 0f, -z)) };
+    }
+
+    /// <summary>The body shell with its lamps, its underside <paramref name="groundY"/> above the road below the pivot.</summary>
+    private static void BuildShell(SceneObject root, CarDesign design, float groundY)
+    {
         // The body is rigid: its boxes are baked into one mesh per material (the paint, the glass, the trim...) and
         // each pair of lamps into one, so a car costs a handful of draws instead of one per box.
         var shell = Child(root, "Body", new Vector3(0f, groundY, 0f));
@@ -161,22 +209,6 @@ public static class CarTemplates
 
         Draw(shell, Lamps("HeadLamp", design.HeadLamps, new Vector3(0.34f, 0.14f, 0.06f)), CarDesigns.HeadLamp);
         Draw(shell, Lamps("TailLamp", design.TailLamps, new Vector3(0.32f, 0.12f, 0.06f)), CarDesigns.TailLamp);
-
-        var wheels = new WheelInfo[4];
-        float x = design.Track / 2f;
-        float z = design.WheelBase / 2f;
-        var mounts = new[] { ("FL", new Vector3(-x, 0f, z)), ("FR", new Vector3(x, 0f, z)), ("RL", new Vector3(-x, 0f, -z)), ("RR", new Vector3(x, 0f, -z)) };
-        for (int i = 0; i < mounts.Length; i++)
-        {
-            var (tag, mount) = mounts[i];
-            var wheelObject = Child(root, "Wheel_" + tag, mount);
-            var controller = wheelObject.AddComponent<WheelController>();
-            controller.Configure(body, new Wheel(design.WheelRadius, WheelRayLayers), new Suspension(suspension));
-            var view = BuildWheelView(root, "WheelView_" + tag, mount + new Vector3(0f, groundY + design.WheelRadius, 0f), design, mount.X > 0f);
-            wheels[i] = new WheelInfo(controller, view.Transform);
-        }
-
-        car.allWheelInfos = wheels;
     }
 
     private static SceneObject BuildWheelView(SceneObject root, string name, Vector3 position, CarDesign design, bool rightSide)

@@ -187,53 +187,9 @@ internal static class HomeSceneBuilder
         Draw(ring, Paint("TurntableGlow", 0.3f, 0.75f, 1f, 1.2f), props, castShadows: false);
     }
 
-    /// <summary>The player's truck on show: a chunky pick-up in primitives, turned a little towards the camera.</summary>
-    private static void DisplayTruck(Transform props)
-    {
-        var truck = Node("DisplayTruck", props, new Vector3(0, 0.16f, TurntableZ), Yaw(155f)).Transform;
-        var body = new MeshComposer("TruckBody");
-        body.Box(new Vector3(0, 1.05f, 0), new Vector3(2.2f, 0.8f, 5f));
-        body.Box(new Vector3(0, 1.8f, 0.3f), new Vector3(2.0f, 0.8f, 2.1f));
-        body.Box(new Vector3(0, 1.55f, -1.75f), new Vector3(2.2f, 0.2f, 1.5f));
-        Draw(body, Paint("TruckPaint", 0.86f, 0.16f, 0.12f), truck);
-        var glass = new MeshComposer("TruckGlass");
-        glass.Box(new Vector3(0, 1.85f, 1.36f), new Vector3(1.8f, 0.6f, 0.04f));
-        foreach (int side in new[] { -1, 1 })
-        {
-            glass.Box(new Vector3(side * 1.01f, 1.85f, 0.3f), new Vector3(0.04f, 0.55f, 1.7f));
-        }
-
-        Draw(glass, Paint("TruckGlass", 0.12f, 0.18f, 0.26f), truck);
-        var trim = new MeshComposer("TruckTrim");
-        trim.Box(new Vector3(0, 0.85f, 2.55f), new Vector3(2.3f, 0.35f, 0.15f));
-        trim.Box(new Vector3(0, 0.85f, -2.55f), new Vector3(2.3f, 0.35f, 0.15f));
-        foreach (int side in new[] { -1, 1 })
-        {
-            trim.Box(new Vector3(side * 0.98f, 2.28f, 0.3f), new Vector3(0.1f, 0.1f, 1.9f));
-        }
-
-        Draw(trim, Paint("TruckChrome", 0.75f, 0.76f, 0.8f), truck);
-        var lights = new MeshComposer("TruckLights");
-        foreach (int side in new[] { -1, 1 })
-        {
-            lights.Box(new Vector3(side * 0.75f, 1.15f, 2.51f), new Vector3(0.45f, 0.22f, 0.04f));
-        }
-
-        Draw(lights, Paint("Headlight", 1f, 0.97f, 0.8f, 1.3f), truck, castShadows: false);
-        var wheels = new MeshComposer("TruckWheels");
-        var hubs = new MeshComposer("TruckHubs");
-        foreach (int side in new[] { -1, 1 })
-        {
-            foreach (float z in new[] { 1.6f, -1.6f })
-            {
-                wheels.Add(PrimitiveType.Cylinder, new Vector3(side * 1.1f, 0.5f, z), MathUtil.Euler(0, 0, 90f), new Vector3(1.0f, 0.2f, 1.0f));
-                hubs.Add(PrimitiveType.Cylinder, new Vector3(side * 1.31f, 0.5f, z), MathUtil.Euler(0, 0, 90f), new Vector3(0.5f, 0.02f, 0.5f));
-            }
-        }
-
-        Draw(wheels, Paint("Tyre", 0.07f, 0.07f, 0.08f), truck);
-        Draw(hubs, Paint("Rim", 0.7f, 0.71f, 0.75f), truck);
-    }
+    /// <summary>The player's truck on show, the same look as the car raced, turned a little towards the camera.</summary>
+    private static void DisplayTruck(Transform props) =>
+        CarTemplates.BuildShowcase(CarTemplates.PlayerDesign, props, new Vector3(0, 0.16f, TurntableZ), Yaw(155f));
 
     private static void ToolWall(Transform props)
     {

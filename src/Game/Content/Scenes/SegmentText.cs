@@ -9,7 +9,8 @@ namespace Game.Content.Scenes;
 /// </summary>
 internal static class SegmentText
 {
-    // Segments: a top, b top right, c bottom right, d bottom, e bottom left, f top left, g middle, v a centred upright.
+    // Segments: a top, b top right, c bottom right, d bottom, e bottom left, f top left, g middle, v a centred upright,
+    // k a leg slanting from the middle down to the bottom right (the R's).
     private static readonly Dictionary<char, string> Glyphs = new()
     {
         ['0'] = "abcdef",
@@ -35,7 +36,7 @@ internal static class SegmentText
         ['N'] = "abcef",
         ['O'] = "abcdef",
         ['P'] = "abefg",
-        ['R'] = "eg",
+        ['R'] = "abefgk",
         ['S'] = "acdfg",
         ['T'] = "defg",
         ['U'] = "bcdef",
@@ -75,6 +76,20 @@ internal static class SegmentText
             float cx = x0 + (i * Advance(height)) + (w / 2f);
             foreach (char s in segments)
             {
+                if (s == 'k')
+                {
+                    // From the middle bar's centre to the bottom right corner, as one slanted stroke.
+                    var from = new Vector2(0f, 0f);
+                    var to = new Vector2((w - t) / 2f, (-height / 2f) + (t / 2f));
+                    var mid = (from + to) / 2f;
+                    float length = Vector2.Distance(from, to) + (t / 2f);
+                    float angle = MathF.Atan2(to.Y - from.Y, to.X - from.X);
+                    var slant = rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
+                    var at = center + (right * (cx + mid.X)) + (up * mid.Y) - (forward * (depth / 2f));
+                    into.Box(at, new Vector3(length, t, depth), slant);
+                    continue;
+                }
+
                 var (x, y, sx, sy) = Segment(s, w, height, t);
                 var p = center + (right * (cx + x)) + (up * y) - (forward * (depth / 2f));
                 into.Box(p, new Vector3(sx, sy, depth), rotation);

@@ -18,27 +18,43 @@ public abstract class OwnerTypedComponent<T> : LightweightComponent
         get => ownerTyped as LightweightBehaviour;
         set
         {
-            if (value is null)
-            {
-                ownerTyped = null;
-                return;
-            }
-
-            if (value is T typed)
-            {
-                ownerTyped = typed;
-                return;
-            }
-
             ownerTyped = null;
-            throw new GameLogicException(
-                "组件 " + GetType().FullName + " 附加到的LightweightBehaviour" + value.Name + ",类型" + value.GetType().FullName
-                + ",无法转换到" + TargetKind + " " + typeof(T).FullName + " 上");
+            ownerTyped = OwnerTypeCheck.Accept<T>(this, value, TargetKind);
         }
     }
 
     /// <summary>The owner as a <typeparamref name="T"/>; an error while the component has no owner.</summary>
-    public T OwnerTyped => ownerTyped ?? throw new InvalidOperationException($"{GetType().FullName} has no owner: attach it to a {typeof(T).Name} first.");
+    public T OwnerTyped => ownerTyped ?? throw OwnerTypeCheck.NoOwner<T>(this);
+}
+
+/// <summary>The attach check of the components that only accept a host of one type, and their error without a host.</summary>
+internal static class OwnerTypeCheck
+{
+    /// <summary>
+    /// The new host as a <typeparamref name="T"/> (null for none); a host of another type throws, naming the component,
+    /// the host and <paramref name="targetKind"/> ("类型" or "接口") <typeparamref name="T"/>.
+    /// </summary>
+    public static T? Accept<T>(LightweightComponent component, LightweightBehaviour? value, string targetKind)
+        where T : class
+    {
+        if (value is null)
+        {
+            return null;
+        }
+
+        if (value is T typed)
+        {
+            return typed;
+        }
+
+        throw new GameLogicException(
+            "组件 " + component.GetType().FullName + " 附加到的LightweightBehaviour" + value.Name + ",类型" + value.GetType().FullName
+            + ",无法转换到" + targetKind + " " + typeof(T).FullName + " 上");
+    }
+
+    /// <summary>The error of reading the typed host of <paramref name="component"/> while it has none.</summary>
+    public static InvalidOperationException NoOwner<T>(LightweightComponent component) =>
+        new($"{component.GetType().FullName} has no owner: attach it to a {typeof(T).Name} first.");
 }
 
 /// <summary>

@@ -25,25 +25,11 @@ public abstract class UIFormComponent<T> : UIFormComponent
         get => ownerTyped;
         set
         {
-            if (value is null)
-            {
-                ownerTyped = null;
-                return;
-            }
-
-            if (value is T typed)
-            {
-                ownerTyped = typed;
-                return;
-            }
-
             ownerTyped = null;
-            throw new GameLogicException(
-                "组件 " + GetType().FullName + " 附加到的LightweightBehaviour" + value.Name + ",类型" + value.GetType().FullName
-                + ",无法转换到类型 " + typeof(T).FullName + " 上");
+            ownerTyped = OwnerTypeCheck.Accept<T>(this, value, "类型");
         }
     }
 
     /// <summary>The owner as a <typeparamref name="T"/>; an error while the component has no owner.</summary>
-    public T OwnerTyped => ownerTyped ?? throw new InvalidOperationException($"{GetType().FullName} has no owner: attach it to a {typeof(T).Name} first.");
+    public T OwnerTyped => ownerTyped ?? throw OwnerTypeCheck.NoOwner<T>(this);
 }

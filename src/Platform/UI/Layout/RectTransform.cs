@@ -26,68 +26,28 @@ public sealed class RectTransform : Component
     public Vector2 AnchorMin
     {
         get => _anchorMin;
-        set
-        {
-            if (_anchorMin == value)
-            {
-                return;
-            }
-
-            var kept = BeginChange();
-            _anchorMin = value;
-            EndChange(kept);
-        }
+        set => ChangeInput(ref _anchorMin, value);
     }
 
     /// <summary>The normalised point of the parent's rectangle that the upper right corner is anchored to.</summary>
     public Vector2 AnchorMax
     {
         get => _anchorMax;
-        set
-        {
-            if (_anchorMax == value)
-            {
-                return;
-            }
-
-            var kept = BeginChange();
-            _anchorMax = value;
-            EndChange(kept);
-        }
+        set => ChangeInput(ref _anchorMax, value);
     }
 
     /// <summary>The normalised point of this rectangle that the local position names (0.5, 0.5 is the centre).</summary>
     public Vector2 Pivot
     {
         get => _pivot;
-        set
-        {
-            if (_pivot == value)
-            {
-                return;
-            }
-
-            var kept = BeginChange();
-            _pivot = value;
-            EndChange(kept);
-        }
+        set => ChangeInput(ref _pivot, value);
     }
 
     /// <summary>The size beyond the anchors' span: the plain size for point anchors.</summary>
     public Vector2 SizeDelta
     {
         get => _sizeDelta;
-        set
-        {
-            if (_sizeDelta == value)
-            {
-                return;
-            }
-
-            var kept = BeginChange();
-            _sizeDelta = value;
-            EndChange(kept);
-        }
+        set => ChangeInput(ref _sizeDelta, value);
     }
 
     /// <summary>The pivot's offset from the anchor reference point, in the parent's units.</summary>
@@ -190,6 +150,19 @@ public sealed class RectTransform : Component
         corners[1] = Vector3.Transform(new Vector3(r.X, r.YMax, 0), m);
         corners[2] = Vector3.Transform(new Vector3(r.XMax, r.YMax, 0), m);
         corners[3] = Vector3.Transform(new Vector3(r.XMax, r.Y, 0), m);
+    }
+
+    /// <summary>Sets one layout input through <see cref="BeginChange"/> and <see cref="EndChange"/>; an unchanged value does nothing.</summary>
+    private void ChangeInput(ref Vector2 input, Vector2 value)
+    {
+        if (input == value)
+        {
+            return;
+        }
+
+        var kept = BeginChange();
+        input = value;
+        EndChange(kept);
     }
 
     /// <summary>Set by a canvas: this rectangle's size no longer follows anchors; children keep their anchored positions.</summary>
