@@ -246,8 +246,10 @@ public static class CarTemplates
         var leftCore = Child(left, "Core", Vector3.Zero);
         SetUpFlame(leftCore.AddComponent<ParticleSystem>(), new ColorF(0.75f, 0.9f, 1f, 1f), new ColorF(0.25f, 0.45f, 1f, 0f), 0.32f, 7f);
         var exhaust = fxRoot.Transform.LocalPosition + new Vector3(0f, 0f, 0.1f);
-        Box(root, "Exhaust", exhaust, new Vector3(0.14f, 0.14f, 0.24f), CarDesigns.Chrome);
-        Box(root, "Exhaust", exhaust with { X = -exhaust.X }, new Vector3(0.14f, 0.14f, 0.24f), CarDesigns.Chrome);
+        var pipes = new MeshComposer("Exhaust", byGroundCell: false)
+            .Box(exhaust, new Vector3(0.14f, 0.14f, 0.24f))
+            .Box(exhaust with { X = -exhaust.X }, new Vector3(0.14f, 0.14f, 0.24f));
+        Draw(root, pipes, CarDesigns.Chrome);
         return outer;
 
         ParticleSystem Flame(SceneObject host, ColorF start, ColorF end, float size, float speed)

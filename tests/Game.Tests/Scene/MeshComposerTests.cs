@@ -11,11 +11,11 @@ public sealed class MeshComposerTests
     public void PiecesAreGroupedByTheCellTheirCentreStandsOn()
     {
         var composer = new MeshComposer("Posts");
-        // Both sides of the road share a cell; the next cell along starts 100 m on, the next across 100 m to the side.
+        // Both sides of the road share a cell; the next cell along starts 200 m on, the next across 100 m to the side.
         composer.Box(new Vector3(8, 0, 2), Vector3.One);
-        composer.Box(new Vector3(-3, 0, 160), Vector3.One);
+        composer.Box(new Vector3(-3, 0, 260), Vector3.One);
         composer.Box(new Vector3(-8, 0, 60), Vector3.One);
-        composer.Box(new Vector3(-3, 0, 170), Vector3.One);
+        composer.Box(new Vector3(-3, 0, 270), Vector3.One);
         composer.Box(new Vector3(-120, 0, 2), Vector3.One);
 
         var meshes = composer.Build();
@@ -25,7 +25,7 @@ public sealed class MeshComposerTests
         Assert.Equal(new[] { 2 * box, 2 * box, box }, meshes.Select(m => m.Vertices.Length));
         Assert.Equal(new Vector3(-8.5f, -0.5f, 1.5f), meshes[0].BoundsMin);
         Assert.Equal(new Vector3(8.5f, 0.5f, 60.5f), meshes[0].BoundsMax);
-        Assert.Equal(new Vector3(-3.5f, -0.5f, 159.5f), meshes[1].BoundsMin);
+        Assert.Equal(new Vector3(-3.5f, -0.5f, 259.5f), meshes[1].BoundsMin);
         Assert.True(composer.IsEmpty);
         Assert.Empty(composer.Build());
     }
@@ -55,7 +55,7 @@ public sealed class MeshComposerTests
         var composer = new MeshComposer("Trees");
         composer.Blob(new Vector3(30, 4, 10), new Vector3(3.6f, 4.6f, 3.6f));
         composer.Pillar(new Vector3(30, 0, 10), 0.3f, 3f);
-        composer.Box(new Vector3(30, 0, 150), Vector3.One);
+        composer.Box(new Vector3(30, 0, 250), Vector3.One);
 
         var meshes = composer.BuildWithFarMeshes();
 

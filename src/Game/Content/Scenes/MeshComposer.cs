@@ -14,7 +14,7 @@ namespace Game.Content.Scenes;
 internal sealed class MeshComposer
 {
     /// <summary>The length of the ground cells along z, in metres.</summary>
-    public const float CellLength = 100f;
+    public const float CellLength = 200f;
 
     /// <summary>The width of the ground cells across x, in metres.</summary>
     public const float CellWidth = 200f;

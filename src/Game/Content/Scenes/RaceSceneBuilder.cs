@@ -96,7 +96,10 @@ internal static partial class RaceSceneBuilder
 
         // The drivable surface: its top is y = 0 over the whole run.
         Solid("RoadCollider", road, GameLayer.Road, new Vector3(0, -0.25f, mid), new Vector3(RoadHalfWidth * 2f, 0.5f, length));
-        Shape("Asphalt", road, PrimitiveType.Box, Paint("Asphalt", 0.17f, 0.175f, 0.19f), new Vector3(0, -0.25f, mid), new Vector3(RoadHalfWidth * 2f, 0.5f, length));
+        // The road slab casts no shadow: only the grass hidden under it could receive one, and leaving it out of the
+        // shadow map spares a fill of a quarter of the map every frame.
+        Shape("Asphalt", road, PrimitiveType.Box, Paint("Asphalt", 0.17f, 0.175f, 0.19f), new Vector3(0, -0.25f, mid), new Vector3(RoadHalfWidth * 2f, 0.5f, length))
+            .GetComponent<MeshRenderer>()!.CastShadows = false;
         var shoulder = new MeshComposer("Shoulders");
         foreach (int side in new[] { -1, 1 })
         {
