@@ -175,6 +175,14 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
             }
 
             (r.Material.IsTransparent ? _transparent : _opaque).Add(r);
+
+            // Every mesh in the scene goes up to the GPU on the first frame it is there, in or out of view, near or far
+            // version, so a mesh coming into sight in the race costs no upload then.
+            _gpu!.TryGetMesh(r.Mesh, out _);
+            if (r.FarMesh is { } far)
+            {
+                _gpu.TryGetMesh(far, out _);
+            }
         }
 
         if (_opaque.Count == 0 && _transparent.Count == 0)
