@@ -104,7 +104,7 @@ public class LevelWinGoldCollectNode : LevelEvaluateBaseNode
 
         collected = true;
         var rewardArea = CurrentSceneParameters.Current!.RewardAreaParam;
-        if (GameUtility.GetCarRewardAreaInfo(LevelCarSystem.Current!.PlayerCar!, out _, out int rewardGold, out var gridCenter))
+        if (GameUtility.GetCurrentCarRewardAreaInfo(out _, out int rewardGold, out var gridCenter))
         {
             collectGold = rewardGold;
             ElementWinRewardCollectEffect.Current?.PlayEffect(gridCenter, rewardArea.StartGeneratePoint.Rotation, rewardArea.GenerateSpacing);

@@ -18,4 +18,14 @@ public static partial class GameUtility
         var forward = CurrentSceneParameters.Current!.SpawnParams.SpawnPoint.Forward;
         return Vector3.Dot(player.HeadPoint - npc.HeadPoint, forward);
     }
+
+    /// <summary>
+    /// The reward-road cell under the level's player car's head (see <see cref="GetCarRewardAreaInfo"/>): false with
+    /// zeroed outputs while the head has not reached the reward road. The level's player car must exist.
+    /// </summary>
+    public static bool GetCurrentCarRewardAreaInfo(out int gridIndex, out int rewardGold, out Vector3 gridCenter)
+    {
+        var player = LevelCarSystem.Current?.PlayerCar ?? throw new GameLogicException("The race has no player car.");
+        return GetCarRewardAreaInfo(player, out gridIndex, out rewardGold, out gridCenter);
+    }
 }
