@@ -89,12 +89,7 @@ internal static class RaceShots
         SystemUtility.Append(new LevelTimerSystem()).StartWatch();
         SystemUtility.Append(new LevelTimeScaleControlSystem());
         var result = SystemUtility.Append(new LevelWinOrLoseSystem());
-        player.RemoveComponent(CarPlayerInput.UniqueId);
-        player.RemoveComponent(CarForwardPositionFixed.UniqueId);
-        player.AddComponent(new CarPlayerInputRacing());
-        player.AddComponent(new CarFinishDetector());
-        npc.RemoveComponent(CarForwardPositionFixed.UniqueId);
-        npc.AddComponent(new CarFinishDetector());
+        GameUtility.SwitchCarsToRacing(player, npc);
 
         bool midShot = false;
         bool finishShot = false;

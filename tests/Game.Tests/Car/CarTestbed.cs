@@ -161,12 +161,7 @@ internal sealed class CarTestbed : IDisposable
     {
         Framework.EventComponent.Fire(this, OnGameStartedEventArgs.Create());
         SystemUtility.Append(new LevelTimerSystem()).StartWatch();
-        Player.RemoveComponent(CarPlayerInput.UniqueId);
-        Player.RemoveComponent(CarForwardPositionFixed.UniqueId);
-        Player.AddComponent(new CarPlayerInputRacing());
-        Player.AddComponent(new CarFinishDetector());
-        Npc.RemoveComponent(CarForwardPositionFixed.UniqueId);
-        Npc.AddComponent(new CarFinishDetector());
+        GameUtility.SwitchCarsToRacing(Player, Npc);
         EventHandler<GameEventArgs> onFinish = (_, e) => Finishers.Add((CarEntity)((OnCarEnterLevelCompleteAreaEventArgs)e).Car!);
         Framework.EventComponent.Subscribe(OnCarEnterLevelCompleteAreaEventArgs.UniqueId, onFinish);
     }

@@ -96,12 +96,7 @@ internal sealed class RaceBed : IDisposable
         SystemUtility.Append(new LevelTimerSystem()).StartWatch();
         SystemUtility.Append(new LevelTimeScaleControlSystem());
         SystemUtility.Append(new LevelWinOrLoseSystem());
-        Player.RemoveComponent(CarPlayerInput.UniqueId);
-        Player.RemoveComponent(CarForwardPositionFixed.UniqueId);
-        Player.AddComponent(new CarPlayerInputRacing());
-        Player.AddComponent(new CarFinishDetector());
-        Npc.RemoveComponent(CarForwardPositionFixed.UniqueId);
-        Npc.AddComponent(new CarFinishDetector());
+        GameUtility.SwitchCarsToRacing(Player, Npc);
         Frame();
         NoteView();
     }

@@ -295,14 +295,7 @@ public class LevelRacingStageNode : ProcedureNodeBase
         SystemUtility.Append(new LevelWinOrLoseSystem());
 
         var cars = LevelCarSystem.Current!;
-        var player = cars.PlayerCar!;
-        player.RemoveComponent(CarPlayerInput.UniqueId);
-        player.RemoveComponent(CarForwardPositionFixed.UniqueId);
-        player.AddComponent(new CarPlayerInputRacing());
-        player.AddComponent(new CarFinishDetector());
-        var npc = cars.NpcCar!;
-        npc.RemoveComponent(CarForwardPositionFixed.UniqueId);
-        npc.AddComponent(new CarFinishDetector());
+        GameUtility.SwitchCarsToRacing(cars.PlayerCar!, cars.NpcCar!);
         QualitySystem.Current!.StartRecordAverageFrameRate();
     }
 

@@ -54,6 +54,22 @@ public static partial class GameUtility
     }
 
     /// <summary>
+    /// The race start for the two cars: the player's start-up input and line hold give way to the racing input and a
+    /// finish detector, and the opponent's line hold to a finish detector.
+    /// </summary>
+    public static void SwitchCarsToRacing(PlayerCarEntity player, NpcCarEntity npc)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        ArgumentNullException.ThrowIfNull(npc);
+        player.RemoveComponent(CarPlayerInput.UniqueId);
+        player.RemoveComponent(CarForwardPositionFixed.UniqueId);
+        player.AddComponent(new CarPlayerInputRacing());
+        player.AddComponent(new CarFinishDetector());
+        npc.RemoveComponent(CarForwardPositionFixed.UniqueId);
+        npc.AddComponent(new CarFinishDetector());
+    }
+
+    /// <summary>
     /// The reward-road cell under <paramref name="car"/>'s head: false with zeroed outputs while the head is on or
     /// before the road's start point; otherwise the cell index (the last cell for anything beyond), its gold and its centre.
     /// </summary>
