@@ -313,6 +313,7 @@ public sealed class GeneralFormTests : IDisposable
         var task = AppScoreForm.OpenAsync();
         _rig.Await(task);
         Assert.True(task.IsFaulted);
+        Assert.Contains("评价窗口的星星数量不正确： 1", Assert.IsType<GameLogicException>(task.Exception!.InnerException).Message);
         Assert.Contains(_rig.Errors, e => e.Contains("评价窗口的星星数量不正确： 1"));
     }
 
