@@ -2,9 +2,7 @@ using System.Numerics;
 using Platform.Engine;
 using Platform.Rendering;
 using Raylib_cs;
-using RlMaterial = Raylib_cs.Material;
 using RlRenderTexture = Raylib_cs.RenderTexture2D;
-using RlTexture = Raylib_cs.Texture2D;
 using Texture = Platform.Rendering.Texture;
 
 namespace Desktop.Rendering;
@@ -13,7 +11,8 @@ namespace Desktop.Rendering;
 /// Draws the rendering model with Raylib each frame: every enabled camera in <see cref="CameraOrder"/> into its
 /// render texture or the screen, inside its viewport, with its clear, its passes at their events, lit meshes
 /// (opaque, then transparent back to front; meshes whose box lies wholly outside the view are left out, and the
-/// shadow map draws only the casters inside the sun's box, depth alone), particles, and the content other layers registered for it in
+/// shadow map draws only the casters inside the sun's box, depth alone; each pass keeps its shader bound through a
+/// <see cref="MeshPass"/>), particles, and the content other layers registered for it in
 /// <see cref="CameraContentRegistry"/> (the UI). Base cameras on the screen draw at the pipeline's render scale and
 /// are stretched up. Leaves Raylib's 2D screen state as it found it for the layers drawn after it.
 /// </summary>
@@ -32,8 +31,9 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
     private LitShader? _shader;
     private ShadowCasterShader? _casterShader;
     private ShadowMap? _shadow;
+    private MeshPass? _litPass;
+    private MeshPass? _casterPass;
     private ParticleDrawer? _particles;
-    private RlMaterial _material;
     private GameEngine? _engine;
 
     // The step being drawn.
@@ -90,20 +90,13 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
         _shadow?.Dispose();
         _casterShader?.Dispose();
         _particles?.Dispose();
-        if (_shader is not null)
-        {
-            // The material's shader is ours and already freed; only its maps array is left.
-            unsafe
-            {
-                Raylib.MemFree(_material.Maps);
-            }
-        }
-
         _gpu = null;
         _shader = null;
         _shadow = null;
         _casterShader = null;
         _particles = null;
+        _litPass = null;
+        _casterPass = null;
     }
 
     void IRenderBackend.BeginStep(in CameraDrawStep step)
@@ -216,6 +209,7 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
         }
 
         Use3D(_view, _projection);
+        _litPass!.Begin(_view, _projection);
         foreach (var r in _opaque)
         {
             if (InView(r, _frustum, out var mesh, out var world))
@@ -223,6 +217,8 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
                 DrawRenderer(r, mesh, world);
             }
         }
+
+        _litPass.End();
     }
 
     void IRenderBackend.DrawTransparents(in CameraDrawStep step)
@@ -246,6 +242,7 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
             SortByDepthDescending();
             Use3D(_view, _projection);
             Rlgl.DisableDepthMask();
+            _litPass!.Begin(_view, _projection);
             foreach (var r in _transparent)
             {
                 if (InView(r, _frustum, out var mesh, out var world))
@@ -254,6 +251,7 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
                 }
             }
 
+            _litPass.End();
             Rlgl.EnableDepthMask();
         }
 
@@ -420,9 +418,8 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
 
         _gpu = new GpuCache();
         _shader = new LitShader();
+        _litPass = new MeshPass(_shader.Shader);
         _particles = new ParticleDrawer();
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
     }
 
     private void BindTarget(in CameraDrawStep step)
@@ -506,25 +503,23 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
         return true;
     }
 
-    private unsafe void DrawRenderer(MeshRenderer r, in GpuMesh mesh, in Matrix4x4 world)
+    private void DrawRenderer(MeshRenderer r, in GpuMesh mesh, in Matrix4x4 world)
     {
         var m = r.Material;
-        RlTexture texture = default;
-        if (m.MainTexture is null || !_gpu!.TryGetTexture(m.MainTexture, out texture, out _))
+        uint texture = 0;
+        if (m.MainTexture is not null && _gpu!.TryGetTexture(m.MainTexture, out var gpuTexture, out _))
         {
-            texture = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = gpuTexture.Id;
         }
 
         var c = m.Color;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         _shader!.SetSurface(ToVector(m.EmissionColor), m.Unlit, m.DoubleSided, r.ReceiveShadows);
         if (m.DoubleSided)
         {
             Rlgl.DisableBackfaceCulling();
         }
 
-        Raylib.DrawMesh(mesh.Mesh, _material, ViewMatrices.ToRaylib(world));
+        _litPass!.Draw(mesh, world, new Color(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A)), texture);
         if (m.DoubleSided)
         {
             Rlgl.EnableBackfaceCulling();
@@ -549,16 +544,19 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
         // Both sides cast: thin shapes (planes, quads) shade what is under them too.
         Rlgl.DisableBackfaceCulling();
         _shader!.SetShadows(false);
-        var casterMaterial = (_casterShader ??= new ShadowCasterShader()).Material;
+        _casterShader ??= new ShadowCasterShader();
+        _casterPass ??= new MeshPass(_casterShader.Shader);
+        _casterPass.Begin(lightView, lightProjection);
         var lightFrustum = new ViewFrustum(lightView * lightProjection);
         foreach (var r in _opaque)
         {
             if (r.CastShadows && InView(r, lightFrustum, out var mesh, out var world))
             {
-                Raylib.DrawMesh(mesh.Mesh, casterMaterial, ViewMatrices.ToRaylib(world));
+                _casterPass.Draw(mesh, world, Color.White);
             }
         }
 
+        _casterPass.End();
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.EnableBackfaceCulling();
         RebindTarget();

@@ -1,13 +1,11 @@
 using Raylib_cs;
-using RlMaterial = Raylib_cs.Material;
 using RlShader = Raylib_cs.Shader;
 
 namespace Desktop.Rendering;
 
 /// <summary>
 /// The shader the shadow map is drawn with: it only places vertices, so filling the depth map costs a depth write per
-/// texel and none of the lighting, fog and texture work of <see cref="LitShader"/>. Its material carries it to
-/// Raylib's mesh drawing.
+/// texel and none of the lighting, fog and texture work of <see cref="LitShader"/>.
 /// </summary>
 internal sealed class ShadowCasterShader : IDisposable
 {
@@ -31,7 +29,6 @@ internal sealed class ShadowCasterShader : IDisposable
         """;
 
     private readonly RlShader _shader;
-    private readonly RlMaterial _material;
 
     public ShadowCasterShader()
     {
@@ -40,21 +37,9 @@ internal sealed class ShadowCasterShader : IDisposable
         {
             throw new InvalidOperationException("The shadow caster shader did not compile (GLSL 330 is needed).");
         }
-
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
     }
 
-    public RlMaterial Material => _material;
+    public RlShader Shader => _shader;
 
-    public void Dispose()
-    {
-        Raylib.UnloadShader(_shader);
-
-        // The material's shader is freed above; only its maps array is left.
-        unsafe
-        {
-            Raylib.MemFree(_material.Maps);
-        }
-    }
+    public void Dispose() => Raylib.UnloadShader(_shader);
 }
