@@ -109,35 +109,50 @@ public static class PrimitiveMeshes
 
     private static Mesh Cylinder(int sides)
     {
+        // The side is one ring of vertices at each end, shared by neighbouring facets (smooth normals), with a seam
+        // where the texture wraps; each cap is a fan round a centre vertex with its own flat normal.
         var b = new Builder("Cylinder");
+        var up = new Vector3(0, 1, 0);
+        var ring = new Vector3[sides + 1];
+        for (int i = 0; i <= sides; i++)
+        {
+            float a = i * MathF.Tau / sides;
+            ring[i] = new Vector3(MathF.Cos(a) * 0.5f, 0, MathF.Sin(a) * 0.5f);
+        }
+
+        int side = -1;
+        for (int i = 0; i <= sides; i++)
+        {
+            var n = Vector3.Normalize(ring[i]);
+            float u = (float)i / sides;
+            int lower = b.Vertex(ring[i] - up, n, new Vector2(u, 1));
+            b.Vertex(ring[i] + up, n, new Vector2(u, 0));
+            side = i == 0 ? lower : side;
+        }
+
         for (int i = 0; i < sides; i++)
         {
-            float a0 = i * MathF.Tau / sides;
-            float a1 = (i + 1) * MathF.Tau / sides;
-            var p0 = new Vector3(MathF.Cos(a0) * 0.5f, 0, MathF.Sin(a0) * 0.5f);
-            var p1 = new Vector3(MathF.Cos(a1) * 0.5f, 0, MathF.Sin(a1) * 0.5f);
-            var up = new Vector3(0, 1, 0);
-            var n0 = Vector3.Normalize(p0);
-            var n1 = Vector3.Normalize(p1);
-            float u0 = (float)i / sides;
-            float u1 = (float)(i + 1) / sides;
-            int a = b.Vertex(p0 - up, n0, new Vector2(u0, 1));
-            int bb = b.Vertex(p1 - up, n1, new Vector2(u1, 1));
-            int c = b.Vertex(p1 + up, n1, new Vector2(u1, 0));
-            int d = b.Vertex(p0 + up, n0, new Vector2(u0, 0));
-            var mid = Vector3.Normalize(p0 + p1);
+            int a = side + (2 * i);
+            int bb = a + 2;
+            int c = a + 3;
+            int d = a + 1;
+            var mid = Vector3.Normalize(ring[i] + ring[i + 1]);
             b.Triangle(a, bb, c, mid);
             b.Triangle(a, c, d, mid);
+        }
 
-            // Caps.
-            int ct = b.Vertex(up, Vector3.UnitY, new Vector2(0.5f, 0.5f));
-            int t0 = b.Vertex(p0 + up, Vector3.UnitY, new Vector2(0.5f + p0.X, 0.5f + p0.Z));
-            int t1 = b.Vertex(p1 + up, Vector3.UnitY, new Vector2(0.5f + p1.X, 0.5f + p1.Z));
-            b.Triangle(ct, t0, t1, Vector3.UnitY);
-            int cb = b.Vertex(-up, -Vector3.UnitY, new Vector2(0.5f, 0.5f));
-            int b0 = b.Vertex(p0 - up, -Vector3.UnitY, new Vector2(0.5f + p0.X, 0.5f + p0.Z));
-            int b1 = b.Vertex(p1 - up, -Vector3.UnitY, new Vector2(0.5f + p1.X, 0.5f + p1.Z));
-            b.Triangle(cb, b0, b1, -Vector3.UnitY);
+        foreach (var (centre, normal) in new[] { (up, Vector3.UnitY), (-up, -Vector3.UnitY) })
+        {
+            int ct = b.Vertex(centre, normal, new Vector2(0.5f, 0.5f));
+            for (int i = 0; i < sides; i++)
+            {
+                b.Vertex(ring[i] + centre, normal, new Vector2(0.5f + ring[i].X, 0.5f + ring[i].Z));
+            }
+
+            for (int i = 0; i < sides; i++)
+            {
+                b.Triangle(ct, ct + 1 + i, ct + 1 + ((i + 1) % sides), normal);
+            }
         }
 
         return b.Build();
