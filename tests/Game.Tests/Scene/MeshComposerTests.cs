@@ -68,4 +68,41 @@ public sealed class MeshComposerTests
         Assert.Equal(trees.BoundsMin.Y, far.BoundsMin.Y, 3);
         Assert.Null(meshes[1].Far);
     }
+
+    [Fact]
+    public void HiddenSidesCostNoVerticesAndLeaveTheOtherSidesWhole()
+    {
+        var composer = new MeshComposer("Rails");
+        composer.Box(new Vector3(8, 0.75f, 2), new Vector3(0.5f, 0.5f, 4f), Sides.Down | Sides.Back | Sides.Forward);
+        composer.Paint(new Vector3(0, 0.006f, 10), new Vector3(0.2f, 0.012f, 4f));
+        composer.Pillar(new Vector3(-10, 0, 20), 0.2f, 3f, Sides.Down);
+
+        var mesh = composer.Build().Single();
+
+        var cylinder = PrimitiveMeshes.Get(PrimitiveType.Cylinder);
+        int cylinderBottom = cylinder.Normals.Count(n => n.Y < -0.999f);
+        Assert.Equal(12 + 4 + cylinder.Vertices.Length - cylinderBottom, mesh.Vertices.Length);
+        Assert.DoesNotContain(mesh.Normals, n => n.Y < -0.999f);
+        var rail = mesh.Normals.Take(12).ToArray();
+        Assert.DoesNotContain(rail, n => MathF.Abs(n.Z) > 0.999f);
+        Assert.Contains(rail, n => n.X > 0.999f);
+        Assert.Contains(rail, n => n.X < -0.999f);
+        Assert.Equal(4, rail.Count(n => n.Y > 0.999f));
+        Assert.All(mesh.Normals.Skip(12).Take(4), n => Assert.True(n.Y > 0.999f));
+        Assert.All(mesh.Triangles, t => Assert.InRange(t, 0, mesh.Vertices.Length - 1));
+
+        // Every triangle of a side kept is kept: two per box side; the bottom cap's fan (one triangle per ring vertex
+        // round its centre) is all that goes of the cylinder.
+        int bottomCapTriangles = cylinderBottom - 1;
+        Assert.Equal(6 + 2 + (cylinder.Triangles.Length / 3) - bottomCapTriangles, mesh.Triangles.Length / 3);
+    }
+
+    [Fact]
+    public void OnlyFlatSidesCanBeLeftOut()
+    {
+        var composer = new MeshComposer("Trees");
+        Assert.Throws<ArgumentException>(() => composer.Add(PrimitiveType.Sphere, Vector3.Zero, Quaternion.Identity, Vector3.One, Sides.Down));
+        Assert.Throws<ArgumentException>(() => composer.Add(PrimitiveType.Cylinder, Vector3.Zero, Quaternion.Identity, Vector3.One, Sides.Left));
+        Assert.True(composer.IsEmpty);
+    }
 }

@@ -25,19 +25,35 @@ internal sealed class MeshComposer
     private readonly List<Cell> _order = new();
     private readonly string _name;
     private readonly bool _byGroundCell;
+    private readonly float _cellSize;
 
-    /// <summary>A composer named <paramref name="name"/>; without <paramref name="byGroundCell"/> everything goes into one mesh (for a small rigid model such as a car body).</summary>
-    public MeshComposer(string name, bool byGroundCell = true)
+    /// <summary>
+    /// A composer named <paramref name="name"/>; without <paramref name="byGroundCell"/> everything goes into one mesh
+    /// (for a small rigid model such as a car body). <paramref name="cellSize"/> other than zero makes square cells of
+    /// that side instead of the usual ones, for detailed pieces whose coarse twins should take over nearer.
+    /// </summary>
+    public MeshComposer(string name, bool byGroundCell = true, float cellSize = 0f)
     {
         _name = name;
         _byGroundCell = byGroundCell;
+        _cellSize = cellSize;
     }
 
     public bool IsEmpty => _order.Count == 0 && _done.Count == 0;
 
-    /// <summary>Adds <paramref name="shape"/> scaled by <paramref name="scale"/>, turned by <paramref name="rotation"/> and moved to <paramref name="position"/>.</summary>
-    public MeshComposer Add(PrimitiveType shape, Vector3 position, Quaternion rotation, Vector3 scale)
+    /// <summary>
+    /// Adds <paramref name="shape"/> scaled by <paramref name="scale"/>, turned by <paramref name="rotation"/> and moved
+    /// to <paramref name="position"/>, without its <paramref name="hidden"/> sides (any side of a box, the ends of a
+    /// cylinder: they are flat, so leaving one out leaves no gap in the rest).
+    /// </summary>
+    public MeshComposer Add(PrimitiveType shape, Vector3 position, Quaternion rotation, Vector3 scale, Sides hidden = Sides.None)
     {
+        bool flat = shape == PrimitiveType.Box || (shape == PrimitiveType.Cylinder && (hidden & ~(Sides.Up | Sides.Down)) == 0);
+        if (hidden != Sides.None && !flat)
+        {
+            throw new ArgumentException($"A {shape} has no flat {hidden} side to leave out.", nameof(hidden));
+        }
+
         var mesh = PrimitiveMeshes.Get(shape);
         var coarse = PrimitiveMeshes.GetCoarse(shape);
         var cell = CellAt(position);
@@ -46,21 +62,27 @@ internal sealed class MeshComposer
             Flush(cell);
         }
 
-        cell.Near.Append(mesh, position, rotation, scale);
-        cell.Far.Append(coarse, position, rotation, scale);
+        cell.Near.Append(mesh, position, rotation, scale, hidden);
+        cell.Far.Append(coarse, position, rotation, scale, hidden);
         cell.FarIsCheaper |= !ReferenceEquals(mesh, coarse);
         return this;
     }
 
-    /// <summary>Adds a box of <paramref name="size"/> centred on <paramref name="center"/>, axis-aligned.</summary>
-    public MeshComposer Box(Vector3 center, Vector3 size) => Add(PrimitiveType.Box, center, Quaternion.Identity, size);
+    /// <summary>Adds a box of <paramref name="size"/> centred on <paramref name="center"/>, axis-aligned, without its <paramref name="hidden"/> sides.</summary>
+    public MeshComposer Box(Vector3 center, Vector3 size, Sides hidden = Sides.None) => Add(PrimitiveType.Box, center, Quaternion.Identity, size, hidden);
 
     /// <summary>Adds a box of <paramref name="size"/> (along the frame's own axes) centred on <paramref name="center"/>, turned by <paramref name="rotation"/>.</summary>
-    public MeshComposer Box(Vector3 center, Vector3 size, Quaternion rotation) => Add(PrimitiveType.Box, center, rotation, size);
+    public MeshComposer Box(Vector3 center, Vector3 size, Quaternion rotation, Sides hidden = Sides.None) => Add(PrimitiveType.Box, center, rotation, size, hidden);
 
-    /// <summary>Adds an upright cylinder of <paramref name="radius"/> standing on <paramref name="foot"/>, <paramref name="height"/> tall.</summary>
-    public MeshComposer Pillar(Vector3 foot, float radius, float height) =>
-        Add(PrimitiveType.Cylinder, foot + new Vector3(0, height / 2f, 0), Quaternion.Identity, new Vector3(radius * 2f, height / 2f, radius * 2f));
+    /// <summary>
+    /// Adds a mark painted on the ground: a box of <paramref name="size"/> centred on <paramref name="center"/> of which
+    /// only the top is kept (its sides are a centimetre tall at most and its bottom lies on the road).
+    /// </summary>
+    public MeshComposer Paint(Vector3 center, Vector3 size) => Box(center, size, Sides.AllButUp);
+
+    /// <summary>Adds an upright cylinder of <paramref name="radius"/> standing on <paramref name="foot"/>, <paramref name="height"/> tall, without its <paramref name="hidden"/> ends.</summary>
+    public MeshComposer Pillar(Vector3 foot, float radius, float height, Sides hidden = Sides.None) =>
+        Add(PrimitiveType.Cylinder, foot + new Vector3(0, height / 2f, 0), Quaternion.Identity, new Vector3(radius * 2f, height / 2f, radius * 2f), hidden);
 
     /// <summary>Adds an ellipsoid of <paramref name="size"/> (full extents) centred on <paramref name="center"/>.</summary>
     public MeshComposer Blob(Vector3 center, Vector3 size) => Add(PrimitiveType.Sphere, center, Quaternion.Identity, size);
@@ -88,7 +110,9 @@ internal sealed class MeshComposer
 
     private Cell CellAt(Vector3 position)
     {
-        var key = _byGroundCell ? ((int)MathF.Floor((position.X / CellWidth) + 0.5f), (int)MathF.Floor(position.Z / CellLength)) : (0, 0);
+        float width = _cellSize > 0f ? _cellSize : CellWidth;
+        float length = _cellSize > 0f ? _cellSize : CellLength;
+        var key = _byGroundCell ? ((int)MathF.Floor((position.X / width) + 0.5f), (int)MathF.Floor(position.Z / length)) : (0, 0);
         if (!_cells.TryGetValue(key, out var cell))
         {
             cell = new Cell();
@@ -133,25 +157,58 @@ internal sealed class MeshComposer
 
         public int Count => _positions.Count;
 
-        public void Append(Mesh mesh, Vector3 position, Quaternion rotation, Vector3 scale)
+        private readonly List<int> _kept = new();
+
+        public void Append(Mesh mesh, Vector3 position, Quaternion rotation, Vector3 scale, Sides hidden)
         {
-            int start = _positions.Count;
             var vertices = mesh.Vertices;
             var normals = mesh.Normals;
             var uv = mesh.UV;
             var inverseScale = new Vector3(1f / scale.X, 1f / scale.Y, 1f / scale.Z);
+
+            // Where each of the piece's vertices lands in the batch, or -1 for a vertex of a side left out.
+            _kept.Clear();
             for (int i = 0; i < vertices.Length; i++)
             {
+                if (hidden != Sides.None && (SideFacing(normals[i]) & hidden) != 0)
+                {
+                    _kept.Add(-1);
+                    continue;
+                }
+
+                _kept.Add(_positions.Count);
                 _positions.Add(position + Vector3.Transform(vertices[i] * scale, rotation));
                 var n = Vector3.Transform(normals[i] * inverseScale, rotation);
                 _normals.Add(n.LengthSquared() > 0f ? Vector3.Normalize(n) : Vector3.UnitY);
                 _uv.Add(uv.Length > i ? uv[i] : Vector2.Zero);
             }
 
-            foreach (int t in mesh.Triangles)
+            var triangles = mesh.Triangles;
+            for (int t = 0; t + 2 < triangles.Length; t += 3)
             {
-                _triangles.Add(start + t);
+                int a = _kept[triangles[t]];
+                int b = _kept[triangles[t + 1]];
+                int c = _kept[triangles[t + 2]];
+                if (a >= 0 && b >= 0 && c >= 0)
+                {
+                    _triangles.Add(a);
+                    _triangles.Add(b);
+                    _triangles.Add(c);
+                }
             }
+        }
+
+        /// <summary>The side a vertex normal in the piece's own frame faces, or none when it is not along an axis.</summary>
+        private static Sides SideFacing(Vector3 n)
+        {
+            const float along = 0.999f;
+            return n.Y <= -along ? Sides.Down
+                : n.Y >= along ? Sides.Up
+                : n.X <= -along ? Sides.Left
+                : n.X >= along ? Sides.Right
+                : n.Z <= -along ? Sides.Back
+                : n.Z >= along ? Sides.Forward
+                : Sides.None;
         }
 
         public Mesh ToMesh(string name)

@@ -117,29 +117,29 @@ internal static partial class RaceSceneBuilder
         float mid = (RoadBegin + RoadEnd) / 2f;
         foreach (int side in new[] { -1, 1 })
         {
-            white.Box(new Vector3(side * (RoadHalfWidth - 0.45f), 0.006f, mid), new Vector3(0.25f, 0.012f, length));
+            white.Paint(new Vector3(side * (RoadHalfWidth - 0.45f), 0.006f, mid), new Vector3(0.25f, 0.012f, length));
         }
 
         // The lane divider: dashes of 4 m every 10 m, solid from the start line to the finish so the race reads.
         for (float z = RoadBegin + 2f; z < RoadEnd; z += 10f)
         {
-            white.Box(new Vector3(0, 0.006f, z + 2f), new Vector3(0.22f, 0.012f, 4f));
+            white.Paint(new Vector3(0, 0.006f, z + 2f), new Vector3(0.22f, 0.012f, 4f));
         }
 
         // Start boxes round each car's grid place.
         foreach (float x in new[] { -LaneOffset, LaneOffset })
         {
-            white.Box(new Vector3(x - 1.6f, 0.006f, -9f), new Vector3(0.18f, 0.012f, 10f));
-            white.Box(new Vector3(x + 1.6f, 0.006f, -9f), new Vector3(0.18f, 0.012f, 10f));
-            white.Box(new Vector3(x, 0.006f, -14f), new Vector3(3.38f, 0.012f, 0.18f));
+            white.Paint(new Vector3(x - 1.6f, 0.006f, -9f), new Vector3(0.18f, 0.012f, 10f));
+            white.Paint(new Vector3(x + 1.6f, 0.006f, -9f), new Vector3(0.18f, 0.012f, 10f));
+            white.Paint(new Vector3(x, 0.006f, -14f), new Vector3(3.38f, 0.012f, 0.18f));
         }
 
         Draw(white, Paint("LinePaint", 0.93f, 0.93f, 0.9f, 0.15f), road, castShadows: false);
 
         // Lane numbers painted behind the grid.
         var numbers = new MeshComposer("GridNumbers");
-        SegmentText.Write(numbers, "1", new Vector3(LaneOffset, 0.01f, -19f), Vector3.UnitX, Vector3.UnitZ, 3f, 0.012f);
-        SegmentText.Write(numbers, "2", new Vector3(-LaneOffset, 0.01f, -19f), Vector3.UnitX, Vector3.UnitZ, 3f, 0.012f);
+        SegmentText.Write(numbers, "1", new Vector3(LaneOffset, 0.01f, -19f), Vector3.UnitX, Vector3.UnitZ, 3f, 0.012f, painted: true);
+        SegmentText.Write(numbers, "2", new Vector3(-LaneOffset, 0.01f, -19f), Vector3.UnitX, Vector3.UnitZ, 3f, 0.012f, painted: true);
         Draw(numbers, Paint("GridNumberPaint", 0.95f, 0.82f, 0.2f, 0.2f), road, castShadows: false);
     }
 
@@ -152,7 +152,7 @@ internal static partial class RaceSceneBuilder
             for (int c = 0; c < columns; c++)
             {
                 var into = ((r + c) & 1) == 0 ? light : dark;
-                into.Box(new Vector3(-RoadHalfWidth + ((c + 0.5f) * square), y, z + ((r + 0.5f) * square)), new Vector3(square, 0.014f, square));
+                into.Paint(new Vector3(-RoadHalfWidth + ((c + 0.5f) * square), y, z + ((r + 0.5f) * square)), new Vector3(square, 0.014f, square));
             }
         }
     }
@@ -243,25 +243,25 @@ internal static partial class RaceSceneBuilder
         for (int i = 0; i < CellCount; i++)
         {
             float z0 = RewardStart + (i * CellLength);
-            (i % 2 == 0 ? goldA : goldB).Box(new Vector3(0, 0.007f, z0 + (CellLength / 2f)), new Vector3((RoadHalfWidth * 2f) - 1.2f, 0.014f, CellLength - 0.4f));
-            seams.Box(new Vector3(0, 0.008f, z0), new Vector3((RoadHalfWidth * 2f) - 1.2f, 0.016f, 0.4f));
+            (i % 2 == 0 ? goldA : goldB).Paint(new Vector3(0, 0.007f, z0 + (CellLength / 2f)), new Vector3((RoadHalfWidth * 2f) - 1.2f, 0.014f, CellLength - 0.4f));
+            seams.Paint(new Vector3(0, 0.008f, z0), new Vector3((RoadHalfWidth * 2f) - 1.2f, 0.016f, 0.4f));
             string amount = (600 + (i * 100)).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
             // The amount painted big across the cell, to be read from behind the car.
-            SegmentText.Write(paint, amount, new Vector3(0, 0.016f, z0 + (CellLength / 2f)), Vector3.UnitX, Vector3.UnitZ, 6.5f, 0.012f);
+            SegmentText.Write(paint, amount, new Vector3(0, 0.016f, z0 + (CellLength / 2f)), Vector3.UnitX, Vector3.UnitZ, 6.5f, 0.012f, painted: true);
 
             // And on boards at both sides of the road.
             foreach (int side in new[] { -1, 1 })
             {
                 float x = side * 11.2f;
                 boards.Box(new Vector3(x, 3.2f, z0 + 2f), new Vector3(4.2f, 1.8f, 0.3f));
-                posts.Box(new Vector3(x - 1.6f, 1.2f, z0 + 2f), new Vector3(0.2f, 2.4f, 0.2f));
-                posts.Box(new Vector3(x + 1.6f, 1.2f, z0 + 2f), new Vector3(0.2f, 2.4f, 0.2f));
+                posts.Box(new Vector3(x - 1.6f, 1.2f, z0 + 2f), new Vector3(0.2f, 2.4f, 0.2f), Sides.Down);
+                posts.Box(new Vector3(x + 1.6f, 1.2f, z0 + 2f), new Vector3(0.2f, 2.4f, 0.2f), Sides.Down);
                 SegmentText.Write(boardText, amount, new Vector3(x, 3.2f, z0 + 1.84f), Vector3.UnitX, Vector3.UnitY, 1.15f, 0.04f);
             }
         }
 
-        seams.Box(new Vector3(0, 0.008f, RewardStart + (CellCount * CellLength)), new Vector3((RoadHalfWidth * 2f) - 1.2f, 0.016f, 0.4f));
+        seams.Paint(new Vector3(0, 0.008f, RewardStart + (CellCount * CellLength)), new Vector3((RoadHalfWidth * 2f) - 1.2f, 0.016f, 0.4f));
         Draw(goldA, Paint("GoldCell", 0.8f, 0.53f, 0.08f, 0.04f), reward, castShadows: false);
         Draw(goldB, Paint("GoldCellLight", 0.88f, 0.64f, 0.16f, 0.04f), reward, castShadows: false);
         Draw(seams, Paint("CellSeam", 1f, 0.97f, 0.85f, 0.4f), reward, castShadows: false);
@@ -274,7 +274,7 @@ internal static partial class RaceSceneBuilder
         var arch = new MeshComposer("RewardArch");
         foreach (int side in new[] { -1, 1 })
         {
-            arch.Pillar(new Vector3(side * 9.2f, 0, RewardStart), 0.45f, 7.5f);
+            arch.Pillar(new Vector3(side * 9.2f, 0, RewardStart), 0.45f, 7.5f, Sides.Down);
         }
 
         arch.Box(new Vector3(0, 7.4f, RewardStart), new Vector3(19f, 1.1f, 0.8f));
@@ -295,8 +295,18 @@ internal static partial class RaceSceneBuilder
             toggle = !toggle;
             foreach (int side in new[] { -1, 1 })
             {
-                (toggle ? red : white).Box(new Vector3(side * BarrierX, 0.75f, z + 2f), new Vector3(0.5f, 0.5f, 4f));
-                concrete.Box(new Vector3(side * BarrierX, 0.25f, z + 2f), new Vector3(0.8f, 0.5f, 4f));
+                // The rail pieces stand end to end on the base: their ends and bottoms are never seen.
+                (toggle ? red : white).Box(new Vector3(side * BarrierX, 0.75f, z + 2f), new Vector3(0.5f, 0.5f, 4f), Sides.Down | Sides.Back | Sides.Forward);
+            }
+        }
+
+        // The concrete base is one colour all along: long pieces end to end.
+        const float baseLength = 40f;
+        for (float z = RoadBegin; z < RoadEnd; z += baseLength)
+        {
+            foreach (int side in new[] { -1, 1 })
+            {
+                concrete.Box(new Vector3(side * BarrierX, 0.25f, z + (baseLength / 2f)), new Vector3(0.8f, 0.5f, baseLength), Sides.Down | Sides.Back | Sides.Forward);
             }
         }
 
@@ -311,7 +321,7 @@ internal static partial class RaceSceneBuilder
         {
             foreach (int side in new[] { -1, 1 })
             {
-                fencePosts.Box(new Vector3(side * (BarrierX + 0.9f), 1.6f, z), new Vector3(0.1f, 3.2f, 0.1f));
+                fencePosts.Box(new Vector3(side * (BarrierX + 0.9f), 1.6f, z), new Vector3(0.1f, 3.2f, 0.1f), Sides.Down);
             }
         }
 
@@ -336,7 +346,7 @@ internal static partial class RaceSceneBuilder
             foreach (int side in new[] { -1, 1 })
             {
                 float x = side * 10.6f;
-                poles.Pillar(new Vector3(x, 0, z), 0.16f, 10f);
+                poles.Pillar(new Vector3(x, 0, z), 0.16f, 10f, Sides.Down);
                 poles.Box(new Vector3(x - (side * 1.4f), 9.9f, z), new Vector3(2.8f, 0.18f, 0.18f));
                 lamps.Box(new Vector3(x - (side * 2.7f), 9.75f, z), new Vector3(0.9f, 0.22f, 0.5f));
             }
@@ -354,11 +364,12 @@ internal static partial class RaceSceneBuilder
         var crowd = new[] { new MeshComposer(name + "CrowdA"), new MeshComposer(name + "CrowdB"), new MeshComposer(name + "CrowdC"), new MeshComposer(name + "CrowdD") };
         const int tiers = 7;
         float x0 = side * 13f;
+        var outward = side > 0 ? Sides.Right : Sides.Left;
         for (int t = 0; t < tiers; t++)
         {
             float x = x0 + (side * t * 1.2f);
             float h = 0.6f + (t * 0.7f);
-            steps.Box(new Vector3(x, h / 2f, z0 + (length / 2f)), new Vector3(1.2f, h, length));
+            steps.Box(new Vector3(x, h / 2f, z0 + (length / 2f)), new Vector3(1.2f, h, length), Sides.Down);
             for (float z = z0 + 0.6f; z < z0 + length - 0.4f; z += 0.75f)
             {
                 if (random.NextDouble() < 0.22)
@@ -367,7 +378,8 @@ internal static partial class RaceSceneBuilder
                 }
 
                 float height = 0.5f + ((float)random.NextDouble() * 0.25f);
-                crowd[random.Next(crowd.Length)].Box(new Vector3(x, h + (height / 2f), z), new Vector3(0.42f, height, 0.42f));
+                // Spectators stand on their step and face the road: their soles and backs are never seen.
+                crowd[random.Next(crowd.Length)].Box(new Vector3(x, h + (height / 2f), z), new Vector3(0.42f, height, 0.42f), Sides.Down | outward);
             }
         }
 
@@ -376,7 +388,7 @@ internal static partial class RaceSceneBuilder
         steps.Box(new Vector3(back, 4f, z0 + (length / 2f)), new Vector3(0.6f, 8f, length));
         for (float z = z0; z <= z0 + length + 0.1f; z += length / 4f)
         {
-            roof.Pillar(new Vector3(back, 0, z), 0.2f, 9.5f);
+            roof.Pillar(new Vector3(back, 0, z), 0.2f, 9.5f, Sides.Down);
         }
 
         roof.Box(new Vector3(back - (side * 3.6f), 9.6f, z0 + (length / 2f)), new Vector3(8.4f, 0.3f, length + 2f));
@@ -399,7 +411,7 @@ internal static partial class RaceSceneBuilder
             {
                 float x = side * 11.4f;
                 boards.Box(new Vector3(x, 4.2f, metres), new Vector3(3.6f, 2f, 0.25f));
-                posts.Pillar(new Vector3(x, 0, metres + 0.2f), 0.15f, 3.2f);
+                posts.Pillar(new Vector3(x, 0, metres + 0.2f), 0.15f, 3.2f, Sides.Down);
                 SegmentText.Write(text, metres.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector3(x, 4.2f, metres - 0.14f), Vector3.UnitX, Vector3.UnitY, 1.3f, 0.04f);
             }
         }
@@ -412,7 +424,7 @@ internal static partial class RaceSceneBuilder
                 float x = side * 11.4f;
                 float z = FinishDistance - left;
                 boards.Box(new Vector3(x, 3.4f, z), new Vector3(2.4f, 1.6f, 0.25f));
-                posts.Pillar(new Vector3(x, 0, z + 0.2f), 0.12f, 2.6f);
+                posts.Pillar(new Vector3(x, 0, z + 0.2f), 0.12f, 2.6f, Sides.Down);
                 SegmentText.Write(text, left.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector3(x, 3.4f, z - 0.14f), Vector3.UnitX, Vector3.UnitY, 1.1f, 0.04f);
             }
         }
@@ -448,9 +460,10 @@ internal static partial class RaceSceneBuilder
 
     private static void Trees(Transform parent, Random random)
     {
+        // Crowns are round and detailed: in cells of 100 m each group turns coarse as soon as it is far enough.
         var trunks = new MeshComposer("TreeTrunks");
-        var leaves = new MeshComposer("TreeLeaves");
-        var darkLeaves = new MeshComposer("TreeLeavesDark");
+        var leaves = new MeshComposer("TreeLeaves", cellSize: 100f);
+        var darkLeaves = new MeshComposer("TreeLeavesDark", cellSize: 100f);
         for (int i = 0; i < 160; i++)
         {
             int side = (i & 1) == 0 ? -1 : 1;
@@ -464,7 +477,7 @@ internal static partial class RaceSceneBuilder
             }
 
             float s = 0.8f + ((float)random.NextDouble() * 0.8f);
-            trunks.Box(new Vector3(x, 1.2f * s, z), new Vector3(0.45f, 2.4f, 0.45f) * s);
+            trunks.Box(new Vector3(x, 1.2f * s, z), new Vector3(0.45f, 2.4f, 0.45f) * s, Sides.Down);
             var into = random.NextDouble() < 0.5 ? leaves : darkLeaves;
             into.Blob(new Vector3(x, 4.2f * s, z), new Vector3(3.6f, 4.6f, 3.6f) * s);
         }

@@ -53,10 +53,14 @@ internal static class SegmentText
     /// <summary>
     /// Writes <paramref name="text"/> centred on <paramref name="center"/>: <paramref name="right"/> and
     /// <paramref name="up"/> are the writing directions (unit, at right angles), <paramref name="height"/> the glyph
-    /// height, and the strokes stand <paramref name="depth"/> out of the surface against the cross of the two.
+    /// height, and the strokes stand <paramref name="depth"/> out of the surface against the cross of the two;
+    /// <paramref name="painted"/> strokes keep their face alone.
     /// </summary>
-    public static void Write(MeshComposer into, string text, Vector3 center, Vector3 right, Vector3 up, float height, float depth)
+    public static void Write(MeshComposer into, string text, Vector3 center, Vector3 right, Vector3 up, float height, float depth, bool painted = false)
     {
+        // Strokes stand out of the surface towards the reader: the side pressed against it is never seen, and of a stroke
+        // painted on the road (a centimetre thick) only the face is.
+        var hidden = painted ? Sides.Down | Sides.Up | Sides.Left | Sides.Right | Sides.Forward : Sides.Forward;
         var forward = Vector3.Cross(right, up);
         var rotation = Quaternion.CreateFromRotationMatrix(new Matrix4x4(
             right.X, right.Y, right.Z, 0,
@@ -86,13 +90,13 @@ internal static class SegmentText
                     float angle = MathF.Atan2(to.Y - from.Y, to.X - from.X);
                     var slant = rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
                     var at = center + (right * (cx + mid.X)) + (up * mid.Y) - (forward * (depth / 2f));
-                    into.Box(at, new Vector3(length, t, depth), slant);
+                    into.Box(at, new Vector3(length, t, depth), slant, hidden);
                     continue;
                 }
 
                 var (x, y, sx, sy) = Segment(s, w, height, t);
                 var p = center + (right * (cx + x)) + (up * y) - (forward * (depth / 2f));
-                into.Box(p, new Vector3(sx, sy, depth), rotation);
+                into.Box(p, new Vector3(sx, sy, depth), rotation, hidden);
             }
         }
     }
