@@ -194,8 +194,9 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
         var light = Light.MainOf(engine);
         var lightDir = light is null ? -Vector3.UnitY : Vector3.Normalize(light.Direction);
         var lightColor = light is null ? Vector3.Zero : ToVector(light.Color) * light.Intensity;
-        _shader!.SetLight(lightDir, lightColor, ToVector(settings.AmbientLight));
-        _shader.SetFog(settings.Fog && !step.Camera.Orthographic, ToVector(settings.FogColor), settings.FogStartDistance, settings.FogEndDistance, step.Camera.Transform.Position);
+        var lit = Lit;
+        lit.SetLight(lightDir, lightColor, ToVector(settings.AmbientLight));
+        lit.SetFog(settings.Fog && !step.Camera.Orthographic, ToVector(settings.FogColor), settings.FogStartDistance, settings.FogEndDistance, step.Camera.Transform.Position);
 
         var pipeline = settings.Pipeline;
         bool shadows = light is not null && light.Shadows != LightShadows.None && pipeline.SupportsMainLightShadows && !step.Camera.Orthographic && EnsureShadowMap();
@@ -208,11 +209,11 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
             Rlgl.EnableTexture(_shadow!.DepthTexture);
             Rlgl.ActiveTextureSlot(0);
             bool soft = light!.Shadows == LightShadows.Soft && pipeline.SupportsSoftShadows;
-            _shader.SetShadows(true, ViewMatrices.ToRaylib(lightView * lightProjection), ShadowMap.Slot, soft, Math.Clamp(light.ShadowStrength, 0f, 1f), 1f / _shadow.Size);
+            lit.SetShadows(true, ViewMatrices.ToRaylib(lightView * lightProjection), ShadowMap.Slot, soft, Math.Clamp(light.ShadowStrength, 0f, 1f), 1f / _shadow.Size);
         }
         else
         {
-            _shader.SetShadows(false);
+            lit.SetShadows(false);
         }
 
         Use3D(_view, _projection);
@@ -419,10 +420,25 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
         }
 
         _gpu = new GpuCache();
-        _shader = new LitShader();
-        _particles = new ParticleDrawer();
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
+    }
+
+    /// <summary>
+    /// The lit shader and the material that carries it, made when a camera first draws meshes: frames without any
+    /// (the title backdrop at start-up) do not wait for the shader's build.
+    /// </summary>
+    private LitShader Lit
+    {
+        get
+        {
+            if (_shader is null)
+            {
+                _shader = new LitShader();
+                _material = Raylib.LoadMaterialDefault();
+                _material.Shader = _shader.Shader;
+            }
+
+            return _shader;
+        }
     }
 
     private void BindTarget(in CameraDrawStep step)
@@ -515,10 +531,11 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
             texture = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         }
 
+        // The surface first: it makes the lit shader and its material when this is the first mesh drawn.
+        Lit.SetSurface(ToVector(m.EmissionColor), m.Unlit, m.DoubleSided, r.ReceiveShadows);
         var c = m.Color;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-        _shader!.SetSurface(ToVector(m.EmissionColor), m.Unlit, m.DoubleSided, r.ReceiveShadows);
         if (m.DoubleSided)
         {
             Rlgl.DisableBackfaceCulling();
@@ -548,7 +565,7 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
 
         // Both sides cast: thin shapes (planes, quads) shade what is under them too.
         Rlgl.DisableBackfaceCulling();
-        _shader!.SetShadows(false);
+        Lit.SetShadows(false);
         var casterMaterial = (_casterShader ??= new ShadowCasterShader()).Material;
         var lightFrustum = new ViewFrustum(lightView * lightProjection);
         foreach (var r in _opaque)
@@ -630,7 +647,7 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
                 any = true;
             }
 
-            _particles!.Draw(p, step.Camera, _gpu!);
+            (_particles ??= new ParticleDrawer()).Draw(p, step.Camera, _gpu!);
         }
 
         if (any)
