@@ -3,11 +3,12 @@
 
 Both are published as Release executables, then started in turn (alternating, so a slow moment of the machine hits
 both alike) on one Xvfb display: the bare window (bench/BareWindow) opens 540 x 960, draws two frames and closes; the
-game runs with --frames 2 on a data folder that holds a save, so the save is read as a returning player's is. Each
-run's wall time (spawn to exit) and peak resident memory are taken, and the medians and their ratios printed, with the
-median of each start-up stage that the game writes to its debug log.
+game runs with --frames 2 on a data folder that holds a save, so the save is read as a returning player's is, at its
+default log level, as a player starts it (the bare window prints nothing either). Each run's wall time (spawn to exit)
+and peak resident memory are taken, and the medians and their ratios printed. The time of each start-up stage comes
+from further runs with debug logging (which prints some sixty lines, so those runs are not timed).
 
-    python3 bench/startup.py [--runs 15] [--no-build] [--before DIR]
+    python3 bench/startup.py [--runs 15] [--stage-runs 7] [--no-build] [--before DIR]
 
 --before times a second build of the game in the same alternation (DIR holds its published GearSprint, for example
 the bench/out/game of another checkout), so a change is measured against what it replaces on the same noisy machine.
@@ -78,6 +79,7 @@ def main():
     parser = argparse.ArgumentParser(description=__doc__.splitlines()[0])
     parser.add_argument("--runs", type=int, default=15, help="runs of each program (default 15)")
     parser.add_argument("--no-build", action="store_true", help="use the programs already published in bench/out")
+    parser.add_argument("--stage-runs", type=int, default=7, help="untimed runs of the game with debug logging for the stage times (default 7)")
     parser.add_argument("--before", metavar="DIR", help="a folder holding another published GearSprint to time alongside")
     args = parser.parse_args()
 
@@ -88,7 +90,7 @@ def main():
     data = tempfile.mkdtemp(prefix="gearsprint-startup-")
     try:
         env = dict(os.environ, DISPLAY=display, GEARSPRINT_AUDIO="off")
-        game_args = ["--frames", "2", "--log-level", "debug", "--data-dir", data]
+        game_args = ["--frames", "2", "--data-dir", data]
         programs = {"bare": [BARE], "game": [GAME] + game_args}
         if args.before:
             programs["before"] = [os.path.join(os.path.abspath(args.before), "GearSprint")] + game_args
@@ -101,15 +103,17 @@ def main():
         for i in range(args.runs):
             order = list(programs.items()) if i % 2 == 0 else list(reversed(programs.items()))
             for name, command in order:
-                wall, peak, text = run(command, env)
+                wall, peak, _ = run(command, env)
                 times[name].append(wall)
                 memory[name].append(peak)
-                if name == "game" and (jit := JIT.search(text)):
-                    stages.setdefault("(methods compiled at run time)", []).append(int(jit.group(1)))
-                    stages.setdefault("(ms compiling them)", []).append(int(jit.group(2)))
-                if name == "game" and (found := STAGES.search(text)):
-                    for stage, own, _ in STAGE.findall(found.group(1)):
-                        stages.setdefault(stage, []).append(int(own))
+        for _ in range(args.stage_runs):
+            _, _, text = run(programs["game"] + ["--log-level", "debug"], env)
+            if jit := JIT.search(text):
+                stages.setdefault("(methods compiled at run time)", []).append(int(jit.group(1)))
+                stages.setdefault("(ms compiling them)", []).append(int(jit.group(2)))
+            if found := STAGES.search(text):
+                for stage, own, _ in STAGE.findall(found.group(1)):
+                    stages.setdefault(stage, []).append(int(own))
     finally:
         server.terminate()
         server.wait()
@@ -124,7 +128,7 @@ def main():
         print(f"  ratio {name} / bare: time {median(times[name]) / median(times['bare']):.2f} x,"
               f" peak memory {median(memory[name]) / median(memory['bare']):.2f} x")
     if stages:
-        print("game start-up stages, median ms each:")
+        print(f"game start-up stages, median ms each ({args.stage_runs} runs with debug logging):")
         print("  " + "; ".join(f"{stage} {median(values):.0f}" for stage, values in stages.items()))
 
 

@@ -5,6 +5,7 @@ using Desktop.Startup;
 using Game.Content;
 using Game.Utility;
 using Platform.Engine;
+using Platform.Tasks;
 
 namespace Desktop;
 
@@ -130,6 +131,9 @@ public static class Program
 
         RaylibLog.Install();
         StartUpTimes.Mark("display check");
+        // The engine needs no window: it is made on a thread of its own while the window opens, once the data folder
+        // is checked and locked, and this thread takes it over to run its frames.
+        var engineMaking = BackgroundWork.Start(() => MakeEngine(folderSetUp, dataDir, options));
         try
         {
             DesktopHost.OpenWindow(options.Width, options.Height);
@@ -137,6 +141,7 @@ public static class Program
         catch (InvalidOperationException e)
         {
             using var unused = folderSetUp.GetAwaiter().GetResult();
+            DiscardEngine(engineMaking);
             return Refusal(unused, options) ?? Fail(DisplayProbe.NoDisplayMessage(e.Message));
         }
 
@@ -144,14 +149,14 @@ public static class Program
         using var setUp = folderSetUp.GetAwaiter().GetResult();
         if (setUp.Problem is not null || setUp.LockFailure is not null)
         {
-            // The window is still hidden: it goes, and the refusal is made as if it had never opened.
+            // The window is still hidden: it goes, and the refusal is made as if it had never opened (no engine was made).
             DesktopHost.CloseWindow();
             return Refusal(setUp, options)!.Value;
         }
 
-        setUp.Log(options.DataDir is not null);
         StartUpTimes.Mark("data folder");
-        using var engine = GameStartup.CreateEngine(dataDir, options.Editor);
+        using var engine = engineMaking.GetAwaiter().GetResult()!;
+        GameTasks.TakeOver(engine);
         StartUpTimes.Mark("engine");
         var host = new DesktopHost(engine, options.Width, options.Height, input, setUp.Signals);
         host.FrameTimes.InPhase = static () => VisualProcedure.Runtime.GameProcedure.RunningNode is Game.VisualProcedure.Racing.LevelRacingStageNode;
@@ -178,6 +183,32 @@ public static class Program
         StartUpTimes.Report();
 
         return StartUpFailure.Of(engine) is null ? 0 : StartUpErrorScreen.ExitCode;
+    }
+
+    /// <summary>Makes the game's engine once the data folder is usable (logged first); null when the folder is refused.</summary>
+    private static GameEngine? MakeEngine(Task<DataFolderSetUp> folderSetUp, string dataDir, DesktopOptions options)
+    {
+        var setUp = folderSetUp.GetAwaiter().GetResult();
+        if (setUp.Problem is not null || setUp.LockFailure is not null)
+        {
+            return null;
+        }
+
+        setUp.Log(options.DataDir is not null);
+        return GameStartup.CreateEngine(dataDir, options.Editor);
+    }
+
+    /// <summary>Waits for an engine made beside a window that failed to open, and disposes of it unrun.</summary>
+    private static void DiscardEngine(Task<GameEngine?> making)
+    {
+        try
+        {
+            making.GetAwaiter().GetResult()?.Dispose();
+        }
+        catch (Exception e)
+        {
+            EngineLog.Exception(e, "Making the engine");
+        }
     }
 
     /// <summary>

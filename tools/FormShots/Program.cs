@@ -64,6 +64,24 @@ public static partial class Program
 
         var engine = window.Engine;
         var host = window.Host;
+        // A new data folder makes the game go straight into race 1. Once the race waits for its first touch (which
+        // never comes here) its forms (touch pad, HUD, the first guide) are closed, so each shot shows only the forms
+        // it opens, in front of the race scene.
+        for (int i = 0; i < 1200 && VisualProcedure.Runtime.GameProcedure.RunningNode is not Game.VisualProcedure.Racing.LevelWaitStartNode; i++)
+        {
+            host.Run(1, null, null);
+        }
+
+        var uiComponent = Platform.Framework.FrameworkEntry.GetComponent<Platform.Framework.UIComponent>(engine);
+        foreach (var form in uiComponent?.GetAllLoadedUIForms() ?? Array.Empty<Platform.Framework.UIForm>())
+        {
+            if (form.Logic is Game.UI.GameUIFormLogic logic)
+            {
+                logic.CloseSelf();
+            }
+        }
+
+        host.Run(2, null, null);
 
         foreach (var shot in shots)
         {
@@ -75,7 +93,7 @@ public static partial class Program
                 case "loading":
                     FormShot(engine, host, outDir, "loading", width, height, () =>
                     {
-                        var loading = Open(engine, host, LoadingForm.OpenAsync());
+                        var loading = Ensure(engine, host, () => LoadingForm.OpenAsync());
                         loading.UpdateProgress(70, 0);
                         return () => LoadingForm.Close();
                     });
@@ -84,9 +102,9 @@ public static partial class Program
                     FormShot(engine, host, outDir, "home", width, height, () =>
                     {
                         var garage = BuildGarageSet(engine);
-                        Open(engine, host, ControlForm.OpenAsync());
-                        Open(engine, host, HomeForm.OpenAsync());
-                        Open(engine, host, CoinForm.OpenAsync());
+                        Ensure(engine, host, () => ControlForm.OpenAsync());
+                        Ensure(engine, host, () => HomeForm.OpenAsync());
+                        Ensure(engine, host, () => CoinForm.OpenAsync());
                         return () =>
                         {
                             HomeForm.Close();
@@ -100,7 +118,7 @@ public static partial class Program
                     FormShot(engine, host, outDir, "garage", width, height, () =>
                     {
                         var garage = BuildGarageSet(engine);
-                        Open(engine, host, GarageForm.OpenAsync());
+                        Ensure(engine, host, () => GarageForm.OpenAsync());
                         return () =>
                         {
                             GarageForm.Close();
@@ -111,9 +129,9 @@ public static partial class Program
                 case "burst":
                 {
                     var garage = BuildGarageSet(engine);
-                    Open(engine, host, ControlForm.OpenAsync());
-                    var home = Open(engine, host, HomeForm.OpenAsync());
-                    var coin = Open(engine, host, CoinForm.OpenAsync());
+                    Ensure(engine, host, () => ControlForm.OpenAsync());
+                    var home = Ensure(engine, host, () => HomeForm.OpenAsync());
+                    var coin = Ensure(engine, host, () => CoinForm.OpenAsync());
                     host.Run(5, null, null);
                     coin.BurstCoinAnimation(300, home.GoSlotButton!.Transform.Position);
                     // Mid-flight: about a third of a second at the game's 60 Hz.
@@ -134,9 +152,9 @@ public static partial class Program
                     FormShot(engine, host, outDir, "rating", width, height, () =>
                     {
                         var garage = BuildGarageSet(engine);
-                        Open(engine, host, HomeForm.OpenAsync());
-                        Open(engine, host, CoinForm.OpenAsync());
-                        var rating = Open(engine, host, AppScoreForm.OpenAsync());
+                        Ensure(engine, host, () => HomeForm.OpenAsync());
+                        Ensure(engine, host, () => CoinForm.OpenAsync());
+                        var rating = Ensure(engine, host, () => AppScoreForm.OpenAsync());
                         rating.SetActiveStars(4);
                         return () =>
                         {
@@ -170,6 +188,14 @@ public static partial class Program
         tearDown();
         host.Run(2, null, null);
     }
+
+    /// <summary>
+    /// The open form of class <typeparamref name="T"/>: the one the game itself has open (the first launch runs race 1
+    /// behind the tool, with its touch pad and HUD), or one opened now.
+    /// </summary>
+    private static T Ensure<T>(GameEngine engine, DesktopHost host, Func<Task<T>> open)
+        where T : Game.UI.GameUIFormLogic<T> =>
+        Game.UI.GameUIFormLogic<T>.Current ?? Open(engine, host, open());
 
     private static T Open<T>(GameEngine engine, DesktopHost host, Task<T> open)
     {

@@ -48,7 +48,7 @@ public static partial class Program
                     hud.PerfectSector!.SceneObject.GetComponent<SectorBar>()?.SetFillAmount(0.88f, 0.92f);
                     hud.Pointer!.SceneObject.GetComponent<SpeedPointer>()?.SetPointer(0.9f);
                     host.Run(30, null, null);
-                    var guide = Open(engine, host, NoviceGuidanceForm.OpenAsync());
+                    var guide = Ensure(engine, host, () => NoviceGuidanceForm.OpenAsync());
                     guide.MoveUisIntoGuideForm(new[] { hud.Pointer!, hud.PerfectSector! });
                     return () =>
                     {
@@ -64,7 +64,7 @@ public static partial class Program
                 {
                     var scene = RaceBackdrop(engine);
                     var hud = OpenRaceHud(engine, host, withNitro: true);
-                    var guide = Open(engine, host, NoviceNo2GuideForm.OpenAsync());
+                    var guide = Ensure(engine, host, () => NoviceNo2GuideForm.OpenAsync());
                     guide.MoveUiIntoGuideForm(hud.NosButtonTransform!);
                     return () =>
                     {
@@ -79,9 +79,9 @@ public static partial class Program
                 FormShot(engine, host, outDir, shot, width, height, () =>
                 {
                     var garage = BuildGarageSet(engine);
-                    var home = Open(engine, host, HomeForm.OpenAsync());
-                    Open(engine, host, CoinForm.OpenAsync());
-                    var guide = Open(engine, host, NoviceHomeGuideForm.OpenAsync());
+                    var home = Ensure(engine, host, () => HomeForm.OpenAsync());
+                    Ensure(engine, host, () => CoinForm.OpenAsync());
+                    var guide = Ensure(engine, host, () => NoviceHomeGuideForm.OpenAsync());
                     guide.MoveButtonIntoGuideForm(home.GoSlotButton!);
                     return () =>
                     {
@@ -169,7 +169,7 @@ public static partial class Program
     private static Action ResultShot<T>(GameEngine engine, DesktopHost host, Task<T> open, Action close)
     {
         var scene = RaceBackdrop(engine);
-        Open(engine, host, CoinForm.OpenAsync());
+        Ensure(engine, host, () => CoinForm.OpenAsync());
         Open(engine, host, open);
         return () =>
         {
@@ -207,7 +207,7 @@ public static partial class Program
             data.IncreaseLevel();
         }
 
-        var hud = Open(engine, host, BattleForm.OpenAsync());
+        var hud = Ensure(engine, host, () => BattleForm.OpenAsync());
         for (int i = 0; i < 120 && !hud.IsOpenAnimComplete; i++)
         {
             host.Run(1, null, null);

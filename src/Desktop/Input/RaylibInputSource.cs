@@ -12,7 +12,6 @@ namespace Desktop.Input;
 /// </summary>
 public sealed class RaylibInputSource : IInputSource, IDisposable
 {
-    private static readonly KeyboardKey[] AllKeys = Enum.GetValues<KeyboardKey>().Where(k => k != KeyboardKey.Null).ToArray();
     private static readonly MouseButton[] Buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
     private static readonly Action<(List<InputEvent> List, KeyboardKey Key), bool> EmitKey = static (s, down) => s.List.Add(InputEvent.Key(s.Key, down));
     private static readonly Action<(List<InputEvent> List, MouseButton Button), bool> EmitButton = static (s, down) => s.List.Add(InputEvent.Button(s.Button, down));
@@ -21,15 +20,17 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
     private readonly bool[] _keyDown = new bool[512];
     private readonly bool[] _buttonDown = new bool[8];
     private readonly bool[] _rawSeen = new bool[8];
-    private readonly Task<XRawButtons?> _rawOpening;
+    private readonly Task<(XRawButtons? Raw, KeyboardKey[] Keys)> _setUp;
     private XRawButtons? _raw;
+    private KeyboardKey[] _allKeys = Array.Empty<KeyboardKey>();
     private bool _rawJoined;
     private readonly List<(int Button, bool Down)> _rawEvents = new();
 
     public RaylibInputSource()
     {
-        // Opened on a background thread while the window opens; the first poll waits for it.
-        _rawOpening = Platform.Tasks.BackgroundWork.Start(XRawButtons.TryOpen);
+        // The raw buttons are opened, and the list of keys to watch is made, on a background thread while the window
+        // opens; the first poll waits for them.
+        _setUp = Platform.Tasks.BackgroundWork.Start(static () => (XRawButtons.TryOpen(), Enum.GetValues<KeyboardKey>().Where(k => k != KeyboardKey.Null).ToArray()));
     }
 
     /// <summary>True when mouse buttons come from the X server's raw events (every quick click is seen).</summary>
@@ -39,12 +40,7 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
     {
         get
         {
-            if (!_rawJoined)
-            {
-                _raw = _rawOpening.GetAwaiter().GetResult();
-                _rawJoined = true;
-            }
-
+            JoinSetUp();
             return _raw;
         }
     }
@@ -55,6 +51,7 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
 
     public void Poll(List<InputEvent> events)
     {
+        JoinSetUp();
         MousePosition = Raylib.GetMousePosition();
         WheelMove = Raylib.GetMouseWheelMoveV();
         PollKeys(events);
@@ -70,6 +67,15 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
 
     public void Dispose() => Raw?.Dispose();
 
+    private void JoinSetUp()
+    {
+        if (!_rawJoined)
+        {
+            (_raw, _allKeys) = _setUp.GetAwaiter().GetResult();
+            _rawJoined = true;
+        }
+    }
+
     private void PollKeys(List<InputEvent> events)
     {
         int key;
@@ -81,7 +87,7 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
             }
         }
 
-        foreach (var k in AllKeys)
+        foreach (var k in _allKeys)
         {
             int i = (int)k;
             bool now = Raylib.IsKeyDown(k);

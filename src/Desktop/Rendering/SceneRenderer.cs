@@ -187,8 +187,9 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
         var light = Light.MainOf(engine);
         var lightDir = light is null ? -Vector3.UnitY : Vector3.Normalize(light.Direction);
         var lightColor = light is null ? Vector3.Zero : ToVector(light.Color) * light.Intensity;
-        _shader!.SetLight(lightDir, lightColor, ToVector(settings.AmbientLight));
-        _shader.SetFog(settings.Fog && !step.Camera.Orthographic, ToVector(settings.FogColor), settings.FogStartDistance, settings.FogEndDistance, step.Camera.Transform.Position);
+        var lit = Lit;
+        lit.SetLight(lightDir, lightColor, ToVector(settings.AmbientLight));
+        lit.SetFog(settings.Fog && !step.Camera.Orthographic, ToVector(settings.FogColor), settings.FogStartDistance, settings.FogEndDistance, step.Camera.Transform.Position);
 
         var pipeline = settings.Pipeline;
         bool shadows = light is not null && light.Shadows != LightShadows.None && pipeline.SupportsMainLightShadows && !step.Camera.Orthographic && EnsureShadowMap();
@@ -201,11 +202,11 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
             Rlgl.EnableTexture(_shadow!.DepthTexture);
             Rlgl.ActiveTextureSlot(0);
             bool soft = light!.Shadows == LightShadows.Soft && pipeline.SupportsSoftShadows;
-            _shader.SetShadows(true, ViewMatrices.ToRaylib(lightView * lightProjection), ShadowMap.Slot, soft, Math.Clamp(light.ShadowStrength, 0f, 1f), 1f / _shadow.Size);
+            lit.SetShadows(true, ViewMatrices.ToRaylib(lightView * lightProjection), ShadowMap.Slot, soft, Math.Clamp(light.ShadowStrength, 0f, 1f), 1f / _shadow.Size);
         }
         else
         {
-            _shader.SetShadows(false);
+            lit.SetShadows(false);
         }
 
         Use3D(_view, _projection);
@@ -417,9 +418,24 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
         }
 
         _gpu = new GpuCache();
-        _shader = new LitShader();
-        _litPass = new MeshPass(_shader.Shader);
-        _particles = new ParticleDrawer();
+    }
+
+    /// <summary>
+    /// The lit shader and the pass that draws with it, made when a camera first draws meshes: frames without any
+    /// (the title backdrop at start-up) do not wait for the shader's build.
+    /// </summary>
+    private LitShader Lit
+    {
+        get
+        {
+            if (_shader is null)
+            {
+                _shader = new LitShader();
+                _litPass = new MeshPass(_shader.Shader);
+            }
+
+            return _shader;
+        }
     }
 
     private void BindTarget(in CameraDrawStep step)
@@ -543,7 +559,7 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
 
         // Both sides cast: thin shapes (planes, quads) shade what is under them too.
         Rlgl.DisableBackfaceCulling();
-        _shader!.SetShadows(false);
+        Lit.SetShadows(false);
         _casterShader ??= new ShadowCasterShader();
         _casterPass ??= new MeshPass(_casterShader.Shader);
         _casterPass.Begin(lightView, lightProjection);
@@ -628,7 +644,7 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
                 any = true;
             }
 
-            _particles!.Draw(p, step.Camera, _gpu!);
+            (_particles ??= new ParticleDrawer()).Draw(p, step.Camera, _gpu!);
         }
 
         if (any)

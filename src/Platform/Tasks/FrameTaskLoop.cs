@@ -64,6 +64,22 @@ public sealed class FrameTaskLoop
         }
     }
 
+    /// <summary>
+    /// Makes the calling thread the one that runs the frame loop: the engine was made on a start-up thread and is
+    /// handed to the thread that runs its frames. Work already posted stays queued for the next drain.
+    /// </summary>
+    internal void MoveToCurrentThread()
+    {
+        if (Context.IsMainThread)
+        {
+            MakeCurrent();
+            return;
+        }
+
+        Context.MainThreadId = Environment.CurrentManagedThreadId;
+        MakeCurrent();
+    }
+
     /// <summary>Gives the main thread back the context it had before the layer was installed; pending work is dropped.</summary>
     internal void Uninstall()
     {

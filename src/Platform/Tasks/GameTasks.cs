@@ -34,6 +34,19 @@ public static class GameTasks
         return loop;
     }
 
+    /// <summary>
+    /// Hands <paramref name="engine"/>'s task layer to the calling thread, which runs its frames from now on: an engine
+    /// made on a start-up thread (beside the window's creation) resumes every await on the thread that takes it over.
+    /// Call it before the first frame, with the making thread done with the engine.
+    /// </summary>
+    public static void TakeOver(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var loop = engine.GetService<FrameTaskLoop>()
+            ?? throw new InvalidOperationException("The task layer is not installed on this engine; call GameTasks.Install(engine) first.");
+        loop.MoveToCurrentThread();
+    }
+
     /// <summary>The task layer of the running engine.</summary>
     public static FrameTaskLoop Loop
     {

@@ -12,16 +12,22 @@ public sealed class MainThreadContext : SynchronizationContext
     private List<(SendOrPostCallback Callback, object? State)> _queue = new();
     private List<(SendOrPostCallback Callback, object? State)> _running = new();
 
+    private volatile int _mainThreadId;
+
     internal MainThreadContext(int mainThreadId)
     {
-        MainThreadId = mainThreadId;
+        _mainThreadId = mainThreadId;
     }
 
     /// <summary>The managed id of the thread that runs the frame loop.</summary>
-    public int MainThreadId { get; }
+    public int MainThreadId
+    {
+        get => _mainThreadId;
+        internal set => _mainThreadId = value;
+    }
 
     /// <summary>True when the caller runs on the frame loop's thread.</summary>
-    public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
+    public bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
 
     /// <summary>Callbacks waiting for the next drain.</summary>
     public int PendingCount

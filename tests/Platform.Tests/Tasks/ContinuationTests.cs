@@ -1,3 +1,4 @@
+using Platform.Engine;
 using Platform.Tasks;
 
 namespace Platform.Tests.Tasks;
@@ -124,6 +125,60 @@ public sealed class ContinuationTests
         Assert.Same(rig.Loop.Context, SynchronizationContext.Current);
 
         rig.Dispose();
+
+        Assert.Same(before, SynchronizationContext.Current);
+    }
+
+    [Fact]
+    public void An_engine_made_on_a_start_up_thread_resumes_its_awaits_on_the_thread_that_takes_it_over()
+    {
+        var before = SynchronizationContext.Current;
+        var resumed = new List<(int Thread, int Frame)>();
+        (GameEngine Engine, Task Flow, int MadeOn) made = (null!, null!, 0);
+
+        async Task Flow(GameEngine engine)
+        {
+            await GameTasks.NextFrame();
+            resumed.Add((Environment.CurrentManagedThreadId, engine.Clock.FrameCount));
+            await Task.Run(() => Thread.Sleep(2));
+            resumed.Add((Environment.CurrentManagedThreadId, engine.Clock.FrameCount));
+        }
+
+        // Made, and its first await started, on another thread: as a window host makes its engine beside the window.
+        var maker = new Thread(() =>
+        {
+            var engine = new GameEngine();
+            GameTasks.Install(engine);
+            made = (engine, Flow(engine), Environment.CurrentManagedThreadId);
+        });
+        maker.Start();
+        maker.Join();
+
+        var (engine, flow, madeOn) = made;
+        try
+        {
+            GameTasks.TakeOver(engine);
+            var loop = engine.GetService<FrameTaskLoop>()!;
+            Assert.True(loop.Context.IsMainThread);
+            Assert.Same(loop.Context, SynchronizationContext.Current);
+
+            var host = new HeadlessHost(engine);
+            for (int i = 0; i < 2000 && !flow.IsCompleted; i++)
+            {
+                Thread.Sleep(1);
+                host.RunFrames(1);
+            }
+
+            Assert.True(flow.IsCompletedSuccessfully, "the flow never finished");
+            Assert.Equal(2, resumed.Count);
+            Assert.All(resumed, r => Assert.Equal(Environment.CurrentManagedThreadId, r.Thread));
+            Assert.NotEqual(madeOn, Environment.CurrentManagedThreadId);
+            Assert.Equal(1, resumed[0].Frame);
+        }
+        finally
+        {
+            engine.Dispose();
+        }
 
         Assert.Same(before, SynchronizationContext.Current);
     }
