@@ -75,10 +75,11 @@ internal sealed class MeshComposer
     public MeshComposer Box(Vector3 center, Vector3 size, Quaternion rotation, Sides hidden = Sides.None) => Add(PrimitiveType.Box, center, rotation, size, hidden);
 
     /// <summary>
-    /// Adds a mark painted on the ground: a box of <paramref name="size"/> centred on <paramref name="center"/> of which
-    /// only the top is kept (its sides are a centimetre tall at most and its bottom lies on the road).
+    /// Adds a mark painted on the ground: a box of <paramref name="size"/> centred on <paramref name="center"/> without
+    /// its bottom, which lies on the road. Its sides stay: a centimetre tall, they keep a thin mark seen almost edge-on
+    /// from far away from breaking up into dashes.
     /// </summary>
-    public MeshComposer Paint(Vector3 center, Vector3 size) => Box(center, size, Sides.AllButUp);
+    public MeshComposer Paint(Vector3 center, Vector3 size) => Box(center, size, Sides.Down);
 
     /// <summary>Adds an upright cylinder of <paramref name="radius"/> standing on <paramref name="foot"/>, <paramref name="height"/> tall, without its <paramref name="hidden"/> ends.</summary>
     public MeshComposer Pillar(Vector3 foot, float radius, float height, Sides hidden = Sides.None) =>

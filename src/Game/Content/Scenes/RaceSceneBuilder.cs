@@ -138,8 +138,8 @@ internal static partial class RaceSceneBuilder
 
         // Lane numbers painted behind the grid.
         var numbers = new MeshComposer("GridNumbers");
-        SegmentText.Write(numbers, "1", new Vector3(LaneOffset, 0.01f, -19f), Vector3.UnitX, Vector3.UnitZ, 3f, 0.012f, painted: true);
-        SegmentText.Write(numbers, "2", new Vector3(-LaneOffset, 0.01f, -19f), Vector3.UnitX, Vector3.UnitZ, 3f, 0.012f, painted: true);
+        SegmentText.Write(numbers, "1", new Vector3(LaneOffset, 0.01f, -19f), Vector3.UnitX, Vector3.UnitZ, 3f, 0.012f);
+        SegmentText.Write(numbers, "2", new Vector3(-LaneOffset, 0.01f, -19f), Vector3.UnitX, Vector3.UnitZ, 3f, 0.012f);
         Draw(numbers, Paint("GridNumberPaint", 0.95f, 0.82f, 0.2f, 0.2f), road, castShadows: false);
     }
 
@@ -248,7 +248,7 @@ internal static partial class RaceSceneBuilder
             string amount = (600 + (i * 100)).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
             // The amount painted big across the cell, to be read from behind the car.
-            SegmentText.Write(paint, amount, new Vector3(0, 0.016f, z0 + (CellLength / 2f)), Vector3.UnitX, Vector3.UnitZ, 6.5f, 0.012f, painted: true);
+            SegmentText.Write(paint, amount, new Vector3(0, 0.016f, z0 + (CellLength / 2f)), Vector3.UnitX, Vector3.UnitZ, 6.5f, 0.012f);
 
             // And on boards at both sides of the road.
             foreach (int side in new[] { -1, 1 })

@@ -53,14 +53,13 @@ internal static class SegmentText
     /// <summary>
     /// Writes <paramref name="text"/> centred on <paramref name="center"/>: <paramref name="right"/> and
     /// <paramref name="up"/> are the writing directions (unit, at right angles), <paramref name="height"/> the glyph
-    /// height, and the strokes stand <paramref name="depth"/> out of the surface against the cross of the two;
-    /// <paramref name="painted"/> strokes keep their face alone.
+    /// height, and the strokes stand <paramref name="depth"/> out of the surface against the cross of the two (the side
+    /// against the surface is left out).
     /// </summary>
-    public static void Write(MeshComposer into, string text, Vector3 center, Vector3 right, Vector3 up, float height, float depth, bool painted = false)
+    public static void Write(MeshComposer into, string text, Vector3 center, Vector3 right, Vector3 up, float height, float depth)
     {
-        // Strokes stand out of the surface towards the reader: the side pressed against it is never seen, and of a stroke
-        // painted on the road (a centimetre thick) only the face is.
-        var hidden = painted ? Sides.Down | Sides.Up | Sides.Left | Sides.Right | Sides.Forward : Sides.Forward;
+        // Strokes stand out of the surface towards the reader: the side pressed against it is never seen.
+        const Sides hidden = Sides.Forward;
         var forward = Vector3.Cross(right, up);
         var rotation = Quaternion.CreateFromRotationMatrix(new Matrix4x4(
             right.X, right.Y, right.Z, 0,

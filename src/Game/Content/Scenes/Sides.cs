@@ -27,7 +27,4 @@ internal enum Sides
 
     /// <summary>Facing +z.</summary>
     Forward = 32,
-
-    /// <summary>Every side but the top: what a flat mark painted on the ground keeps is its top alone.</summary>
-    AllButUp = Down | Left | Right | Back | Forward,
 }
