@@ -8,7 +8,9 @@ namespace Desktop.Rendering;
 /// Draws a run of uploaded meshes with one shader kept bound for the whole run: per mesh only what changed since the
 /// last one is sent (its matrices, its colour, its texture), then its vertex array is drawn. Raylib's own mesh drawing
 /// binds and unbinds the shader, every material texture and the vertex array around each mesh and sends every matrix
-/// again, which the software rasteriser pays for with a full state check on each draw; a pass pays it once.
+/// again, which the software rasteriser pays for with a full state check on each draw; a pass pays it once. A pass
+/// may hand its work to the driver every few draws (<see cref="GpuQueue"/>), so pixels are filled while the rest is
+/// still being sent.
 /// </summary>
 internal sealed class MeshPass
 {
@@ -25,10 +27,14 @@ internal sealed class MeshPass
     private bool _colorKnown;
     private uint _lastTexture;
     private bool _active;
+    private readonly int _submitEvery;
+    private int _sinceSubmit;
 
-    public MeshPass(RlShader shader)
+    /// <summary>A pass drawing with <paramref name="shader"/>, handing its draws over every <paramref name="submitEvery"/> of them (0: at its end only).</summary>
+    public MeshPass(RlShader shader, int submitEvery = 0)
     {
         _shader = shader;
+        _submitEvery = submitEvery;
         _mvp = Raylib.GetShaderLocation(shader, "mvp");
         _model = Raylib.GetShaderLocation(shader, "matModel");
         _normal = Raylib.GetShaderLocation(shader, "matNormal");
@@ -50,6 +56,7 @@ internal sealed class MeshPass
         _worldKnown = false;
         _colorKnown = false;
         DrawCount = 0;
+        _sinceSubmit = 0;
         Rlgl.EnableShader(_shader.Id);
         if (_texture >= 0)
         {
@@ -109,10 +116,18 @@ internal sealed class MeshPass
         {
             Rlgl.DrawVertexArrayElements(0, mesh.Mesh.TriangleCount * 3, null);
             DrawCount++;
+            if (++_sinceSubmit == _submitEvery)
+            {
+                _sinceSubmit = 0;
+                GpuQueue.Submit();
+            }
         }
     }
 
-    /// <summary>Unbinds the vertex array, the texture and the shader, so Raylib's own drawing finds its state again.</summary>
+    /// <summary>
+    /// Unbinds the vertex array, the texture and the shader, so Raylib's own drawing finds its state again, and hands
+    /// the pass's last draws over to the driver.
+    /// </summary>
     public void End()
     {
         if (!_active)
@@ -125,5 +140,10 @@ internal sealed class MeshPass
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
+        if (_sinceSubmit > 0)
+        {
+            _sinceSubmit = 0;
+            GpuQueue.Submit();
+        }
     }
 }

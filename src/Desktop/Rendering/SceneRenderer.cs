@@ -21,6 +21,10 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
     private const int CullFront = 0;
     private const int CullBack = 1;
 
+    // The lit pass hands its draws to the driver in parts of this many, so the raster threads fill the view while it
+    // is still being drawn; the depth-only shadow pass goes over as one piece when the target switches back.
+    private const int LitSubmitEvery = 20;
+
     private readonly RenderSequence _sequence = new();
     private readonly List<MeshRenderer> _opaque = new();
     private readonly List<MeshRenderer> _transparent = new();
@@ -431,7 +435,7 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
             if (_shader is null)
             {
                 _shader = new LitShader();
-                _litPass = new MeshPass(_shader.Shader);
+                _litPass = new MeshPass(_shader.Shader, LitSubmitEvery);
             }
 
             return _shader;

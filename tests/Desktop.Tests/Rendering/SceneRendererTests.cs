@@ -166,6 +166,43 @@ public sealed class SceneRendererTests
     }
 
     [SkippableFact]
+    public void A_row_of_meshes_handed_to_the_driver_in_parts_shows_every_mesh_in_its_own_colour()
+    {
+        _window.RequireWindow();
+        using var scene = new FixtureScene(WindowFixture.Width, WindowFixture.Height);
+
+        // More boxes than two hand-overs hold, alternating green and yellow along x in front of the fixture's boxes:
+        // every world matrix and colour change must reach the draw it belongs to, before and after each hand-over.
+        const int count = 45;
+        for (int i = 0; i < count; i++)
+        {
+            var box = new SceneObject("Row" + i, scene.Engine);
+            box.AddComponent<MeshRenderer>().Set(PrimitiveType.Box, new Material(i % 2 == 0 ? new ColorF(0.1f, 0.9f, 0.1f) : new ColorF(0.9f, 0.9f, 0.1f)));
+            box.Transform.Position = new Vector3(-1.1f + (i * 0.05f), 0.3f, -3f);
+            box.Transform.LocalScale = new Vector3(0.03f, 0.6f, 0.1f);
+        }
+
+        scene.Engine.Tick(1f / 60f);
+        using var renderer = new SceneRenderer();
+        using var picture = FramePicture.Capture(Path.Combine(OutDir, "row.png"), () => renderer.Draw(scene.Engine));
+
+        // Along the row's middle: runs of green and yellow pixels, one run per box, in turn.
+        float y = scene.Camera.WorldToViewportPoint(new Vector3(0, 0.3f, -3.05f)).Y * picture.Height;
+        var runs = new List<char>();
+        for (int x = 0; x < picture.Width; x++)
+        {
+            var c = picture.At(x, y);
+            char kind = c.G > 0.3f && c.B < 0.3f * c.G ? (c.R > 0.6f * c.G ? 'y' : c.R < 0.4f * c.G ? 'g' : '?') : '-';
+            if (kind is 'g' or 'y' && (runs.Count == 0 || runs[^1] != kind))
+            {
+                runs.Add(kind);
+            }
+        }
+
+        Assert.Equal(string.Concat(Enumerable.Range(0, count).Select(i => i % 2 == 0 ? 'g' : 'y')), new string(runs.ToArray()));
+    }
+
+    [SkippableFact]
     public void Particles_draw_as_billboards_over_the_scene()
     {
         _window.RequireWindow();
