@@ -65,6 +65,24 @@ public sealed class CameraAndQualityTests : IDisposable
         Assert.Throws<ArgumentOutOfRangeException>(() => quality.ApplyQualityLevel(3));
     }
 
+    [Theory]
+    [InlineData(1080, 1920, 0, 1080, 1920)]
+    [InlineData(1080, 1920, 1, 720, 1280)]
+    [InlineData(540, 960, 0, 1080, 1920)]
+    // A 540-wide window is drawn narrower than the 720 of level 1: no texture larger than the screen, straight to it.
+    [InlineData(540, 960, 1, 1080, 1920)]
+    [InlineData(540, 960, 2, 480, 853)]
+    [InlineData(720, 1280, 1, 1080, 1920)]
+    public void ALevelRendersIntoAReducedTextureOnlyWhenTheScreenIsDrawnWiderThanIt(int screenWidth, int screenHeight, int level, int width, int height)
+    {
+        _rig.Engine.App.ScreenWidth = screenWidth;
+        _rig.Engine.App.ScreenHeight = screenHeight;
+        _rig.AppendSaveData(qualityLevel: level);
+        var quality = SystemUtility.Append(new QualitySystem());
+
+        Assert.Equal(new RenderSize(width, height), quality.GameCameraPreferRenderingSize);
+    }
+
     [Fact]
     public void AScreenWiderThan1080PixelsSetsTheRenderScaleUntilTheSystemIsRemoved()
     {

@@ -143,9 +143,14 @@ public sealed class QualitySystem : SystemBase<QualitySystem>
         float w = AdaptedScreenWidth();
         float h = Screen.Height;
         float s = modifier.RenderScale;
-        float r = config.Resolution;
+        // A level's width is a reduced resolution only on a screen drawn wider than it. On a smaller screen (a desktop
+        // window narrower than the width a level names) rendering into a texture of that width would draw more pixels
+        // than the screen has, so a step down would cost more: such a level draws straight to the screen, as the top
+        // level does.
+        int resolution = config.Resolution >= MathF.Round(s * w, MidpointRounding.ToEven) ? GameMainCamera.DirectRenderWidth : config.Resolution;
+        float r = resolution;
         float height = s * h * (r / (s * w));
-        gameCameraPreferRenderingSize = new RenderSize(config.Resolution, (int)MathF.Round(height, MidpointRounding.ToEven));
+        gameCameraPreferRenderingSize = new RenderSize(resolution, (int)MathF.Round(height, MidpointRounding.ToEven));
         GameMainCamera.Current?.ApplyRenderSize(gameCameraPreferRenderingSize);
     }
 
