@@ -267,7 +267,7 @@ public sealed class DesktopHost : IDisposable
         // Every layer draws into the off-screen frame, which is smoothed onto the window at the end. Until the game has
         // a camera the frame is the title backdrop, which the filter leaves as it is: those first frames go straight to
         // the window, without waiting for the filter's picture and shader to be made.
-        bool smooth = AnyCameraDraws();
+        bool smooth = Platform.Rendering.CameraOrder.AnyCameraDraws(_engine);
         if (smooth)
         {
             _smoothing.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -283,20 +283,6 @@ public sealed class DesktopHost : IDisposable
         {
             _smoothing.Resolve();
         }
-    }
-
-    private bool AnyCameraDraws()
-    {
-        var cameras = Platform.Rendering.CameraRegistry.For(_engine).Cameras;
-        for (int i = 0; i < cameras.Count; i++)
-        {
-            if (cameras[i].RenderType == Platform.Rendering.CameraRenderType.Base && cameras[i].IsActiveAndEnabled)
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     private void UpdateScreenSize()

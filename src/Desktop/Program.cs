@@ -147,7 +147,7 @@ public static class Program
 
         StartUpTimes.Mark("window");
         using var setUp = folderSetUp.GetAwaiter().GetResult();
-        if (setUp.Problem is not null || setUp.LockFailure is not null)
+        if (!setUp.IsUsable)
         {
             // The window is still hidden: it goes, and the refusal is made as if it had never opened (no engine was made).
             DesktopHost.CloseWindow();
@@ -189,7 +189,7 @@ public static class Program
     private static GameEngine? MakeEngine(Task<DataFolderSetUp> folderSetUp, string dataDir, DesktopOptions options)
     {
         var setUp = folderSetUp.GetAwaiter().GetResult();
-        if (setUp.Problem is not null || setUp.LockFailure is not null)
+        if (!setUp.IsUsable)
         {
             return null;
         }

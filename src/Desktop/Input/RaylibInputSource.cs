@@ -23,7 +23,7 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
     private readonly Task<(XRawButtons? Raw, KeyboardKey[] Keys)> _setUp;
     private XRawButtons? _raw;
     private KeyboardKey[] _allKeys = Array.Empty<KeyboardKey>();
-    private bool _rawJoined;
+    private bool _setUpJoined;
     private readonly List<(int Button, bool Down)> _rawEvents = new();
 
     public RaylibInputSource()
@@ -69,10 +69,10 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
 
     private void JoinSetUp()
     {
-        if (!_rawJoined)
+        if (!_setUpJoined)
         {
             (_raw, _allKeys) = _setUp.GetAwaiter().GetResult();
-            _rawJoined = true;
+            _setUpJoined = true;
         }
     }
 

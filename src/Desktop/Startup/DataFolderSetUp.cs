@@ -23,6 +23,9 @@ internal sealed class DataFolderSetUp : IDisposable
     /// <summary>The line that says why the folder could not be locked (another copy has it, or its lock file cannot be opened).</summary>
     public string? LockFailure { get; private set; }
 
+    /// <summary>True when the folder was checked and locked: the game can run on it.</summary>
+    public bool IsUsable => Problem is null && LockFailure is null;
+
     /// <summary>The shutdown signals; set once the folder is checked and locked.</summary>
     public ShutdownSignals? Signals { get; private set; }
 

@@ -27,6 +27,21 @@ public readonly record struct CameraDrawStep(Camera Camera, Camera BaseCamera, b
 /// </summary>
 public static class CameraOrder
 {
+    /// <summary>True when <paramref name="engine"/> has a camera that draws this frame (an enabled base camera): without one a frame draws no camera step.</summary>
+    public static bool AnyCameraDraws(GameEngine engine)
+    {
+        var cameras = CameraRegistry.For(engine).Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            if (DrawsAsBase(cameras[i]))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Fills <paramref name="steps"/> (cleared first) with this frame's camera steps of <paramref name="engine"/>.</summary>
     public static void Build(GameEngine engine, List<CameraDrawStep> steps, List<Camera>? scratch = null)
     {
@@ -37,7 +52,7 @@ public static class CameraOrder
         for (int i = 0; i < cameras.Count; i++)
         {
             var camera = cameras[i];
-            if (camera.RenderType == CameraRenderType.Base && camera.IsActiveAndEnabled)
+            if (DrawsAsBase(camera))
             {
                 bases.Add(camera);
             }
@@ -91,4 +106,6 @@ public static class CameraOrder
 
         return a.Depth.CompareTo(b.Depth);
     }
+
+    private static bool DrawsAsBase(Camera camera) => camera.RenderType == CameraRenderType.Base && camera.IsActiveAndEnabled;
 }

@@ -70,12 +70,6 @@ public sealed class FrameTaskLoop
     /// </summary>
     internal void MoveToCurrentThread()
     {
-        if (Context.IsMainThread)
-        {
-            MakeCurrent();
-            return;
-        }
-
         Context.MainThreadId = Environment.CurrentManagedThreadId;
         MakeCurrent();
     }
