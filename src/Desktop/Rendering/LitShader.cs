@@ -6,8 +6,8 @@ namespace Desktop.Rendering;
 
 /// <summary>
 /// The GLSL 330 shader every mesh is drawn with: per-pixel Lambert lighting from the main directional light plus an
-/// ambient term and the material's emission, optional shadows from a light-space depth map (one tap, or a 3 × 3
-/// filter when soft), and an unlit switch. Lighting runs in the simulation's world frame.
+/// ambient term and the material's emission, optional shadows from a light-space depth map (one tap, or four taps
+/// filtered bilinearly when soft), and an unlit switch. Lighting runs in the simulation's world frame.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -74,15 +74,16 @@ internal sealed class LitShader : IDisposable
             {
                 return d > texture(shadowMap, p.xy).r ? 1.0 : 0.0;
             }
-            float s = 0.0;
-            for (int x = -1; x <= 1; x++)
-            {
-                for (int y = -1; y <= 1; y++)
-                {
-                    s += d > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r ? 1.0 : 0.0;
-                }
-            }
-            return s / 9.0;
+            // Bilinear filtering of the four depth tests around the point: a shadow's edge ramps smoothly across one
+            // texel instead of stepping from texel to texel.
+            vec2 t = p.xy / shadowTexel - 0.5;
+            vec2 f = fract(t);
+            vec2 c = (floor(t) + 0.5) * shadowTexel;
+            float s00 = d > texture(shadowMap, c).r ? 1.0 : 0.0;
+            float s10 = d > texture(shadowMap, c + vec2(shadowTexel, 0.0)).r ? 1.0 : 0.0;
+            float s01 = d > texture(shadowMap, c + vec2(0.0, shadowTexel)).r ? 1.0 : 0.0;
+            float s11 = d > texture(shadowMap, c + vec2(shadowTexel)).r ? 1.0 : 0.0;
+            return mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
         }
 
         void main()

@@ -583,7 +583,7 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
     }
 
     /// <summary>
-    /// Makes the shadow map when the first camera that casts shadows draws (a 2048-texel depth map is a large
+    /// Makes the shadow map when the first camera that casts shadows draws (a 1024-texel depth map is a large
     /// allocation that a run without shadows never needs). Making a framebuffer unbinds the one in use, so the step's
     /// target and viewport are bound again afterwards, whether or not the map could be made. False when it is unusable.
     /// </summary>

@@ -11,8 +11,12 @@ namespace Desktop.Rendering;
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
-    /// <summary>The side of the depth map the renderer makes, in texels.</summary>
-    public const int DefaultSize = 2048;
+    /// <summary>
+    /// The side of the depth map the renderer makes, in texels. At 1024 the map (4 MiB) stays in the processor's caches
+    /// while a software rasteriser fills and samples it; with the shader's bilinear filter its shadows look as smooth as
+    /// a 2048 map's, which costs a third more time per frame there.
+    /// </summary>
+    public const int DefaultSize = 1024;
 
     /// <summary>The texture unit the depth map is bound to while meshes draw.</summary>
     public const int Slot = 4;

@@ -165,6 +165,44 @@ public sealed class SceneRendererTests
         texture.Destroy();
     }
 
+    [SkippableTheory]
+    [InlineData(LightShadows.Soft)]
+    [InlineData(LightShadows.Hard)]
+    public void A_soft_shadow_edge_ramps_from_shadow_to_light_and_a_hard_one_steps(LightShadows kind)
+    {
+        _window.RequireWindow();
+        using var scene = new FixtureScene(WindowFixture.Width, WindowFixture.Height);
+        Light.MainOf(scene.Engine)!.Shadows = kind;
+        using var renderer = new SceneRenderer();
+        using var picture = FramePicture.Capture(Path.Combine(OutDir, $"shadow-edge-{kind}.png"), () => renderer.Draw(scene.Engine));
+
+        // Across the front edge of the red box's shadow on the ground, from inside the shadow out into the light, in
+        // steps far smaller than a shadow-map texel.
+        var samples = new List<float>();
+        for (float z = 0f; z >= -0.8f; z -= 0.004f)
+        {
+            var v = scene.Camera.WorldToViewportPoint(new Vector3(2.5f, 0f, z));
+            samples.Add(picture.At(v.X * picture.Width, v.Y * picture.Height).G);
+        }
+
+        float dark = samples[0];
+        float light = samples[^1];
+        Assert.True(dark < light * 0.75f, $"inside the shadow {dark} against the light beyond it {light}");
+        float range = light - dark;
+        int between = samples.Count(g => g > dark + (0.2f * range) && g < light - (0.2f * range));
+        float biggestStep = samples.Zip(samples.Skip(1), (a, b) => MathF.Abs(b - a)).Max();
+        if (kind == LightShadows.Soft)
+        {
+            // The filter spreads the edge over several pixels: no single pixel step crosses most of the contrast.
+            Assert.True(between >= 3, $"only {between} samples between shadow and light: {string.Join(' ', samples)}");
+            Assert.True(biggestStep < 0.5f * range, $"a step of {biggestStep} across a contrast of {range}");
+        }
+        else
+        {
+            Assert.True(biggestStep > 0.8f * range, $"a hard edge steps at once, not by {biggestStep} of {range}");
+        }
+    }
+
     [SkippableFact]
     public void A_row_of_meshes_handed_to_the_driver_in_parts_shows_every_mesh_in_its_own_colour()
     {
