@@ -26,11 +26,15 @@ public sealed class FrameAntialiasing : IDisposable
         void main()
         {
             vec2 uv = fragTexCoord;
-            vec4 centre = texture(texture0, uv);
-            vec4 nw = texture(texture0, uv + vec2(-1.0, -1.0) * texel);
-            vec4 ne = texture(texture0, uv + vec2(1.0, -1.0) * texel);
-            vec4 sw = texture(texture0, uv + vec2(-1.0, 1.0) * texel);
-            vec4 se = texture(texture0, uv + vec2(1.0, 1.0) * texel);
+            // The picture is the window's size: the pixel and its diagonal neighbours are whole texels, read without
+            // filtering and clamped at the borders.
+            ivec2 last = textureSize(texture0, 0) - 1;
+            ivec2 at = clamp(ivec2(uv / texel), ivec2(0), last);
+            vec4 centre = texelFetch(texture0, at, 0);
+            vec4 nw = texelFetch(texture0, clamp(at + ivec2(-1, -1), ivec2(0), last), 0);
+            vec4 ne = texelFetch(texture0, clamp(at + ivec2(1, -1), ivec2(0), last), 0);
+            vec4 sw = texelFetch(texture0, clamp(at + ivec2(-1, 1), ivec2(0), last), 0);
+            vec4 se = texelFetch(texture0, clamp(at + ivec2(1, 1), ivec2(0), last), 0);
             // Blending leaves alpha below one where something was drawn with soft edges of its own (text, sprites)
             // or see-through: those pixels and their neighbours are already smooth and come through unchanged.
             float amin = min(centre.a, min(min(nw.a, ne.a), min(sw.a, se.a)));
