@@ -19,12 +19,17 @@ internal sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform mat4 lightVP;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        out vec4 fragLightPosition;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            // Where the vertex lies in the shadow map: a linear function of the position, so it is interpolated
+            // across the triangle instead of being transformed again for every pixel.
+            fragLightPosition = lightVP * vec4(fragPosition, 1.0);
             fragTexCoord = vertexTexCoord;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -36,7 +41,9 @@ internal sealed class LitShader : IDisposable
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        in vec4 fragLightPosition;
         uniform sampler2D texture0;
+        uniform int textured;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -88,7 +95,12 @@ internal sealed class LitShader : IDisposable
 
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            // Most surfaces are plain colours: only a textured one pays for the texture read.
+            vec4 base = colDiffuse;
+            if (textured == 1)
+            {
+                base *= texture(texture0, fragTexCoord);
+            }
             if (unlit == 1)
             {
                 finalColor = vec4(fogged(base.rgb + emission), base.a);
@@ -104,8 +116,7 @@ internal sealed class LitShader : IDisposable
             float lit = 1.0;
             if (shadowOn == 1 && ndl > 0.0)
             {
-                vec4 lp = lightVP * vec4(fragPosition, 1.0);
-                vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
+                vec3 p = fragLightPosition.xyz / fragLightPosition.w * 0.5 + 0.5;
                 if (p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0)
                 {
                     float bias = max(0.004 * (1.0 - ndl), 0.0012);

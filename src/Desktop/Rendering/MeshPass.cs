@@ -20,6 +20,7 @@ internal sealed class MeshPass
     private readonly int _normal;
     private readonly int _color;
     private readonly int _texture;
+    private readonly int _textured;
     private Matrix4x4 _viewProjection;
     private Matrix4x4 _lastWorld;
     private bool _worldKnown;
@@ -40,6 +41,7 @@ internal sealed class MeshPass
         _normal = Raylib.GetShaderLocation(shader, "matNormal");
         _color = Raylib.GetShaderLocation(shader, "colDiffuse");
         _texture = Raylib.GetShaderLocation(shader, "texture0");
+        _textured = Raylib.GetShaderLocation(shader, "textured");
     }
 
     /// <summary>The number of meshes drawn since the pass began.</summary>
@@ -67,6 +69,7 @@ internal sealed class MeshPass
         _lastTexture = Rlgl.GetTextureIdDefault();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(_lastTexture);
+        SetTextured(false);
         _active = true;
     }
 
@@ -110,6 +113,7 @@ internal sealed class MeshPass
             _lastTexture = wanted;
             Rlgl.ActiveTextureSlot(0);
             Rlgl.EnableTexture(wanted);
+            SetTextured(texture != 0);
         }
 
         if (Rlgl.EnableVertexArray(mesh.Mesh.VaoId))
@@ -121,6 +125,16 @@ internal sealed class MeshPass
                 _sinceSubmit = 0;
                 GpuQueue.Submit();
             }
+        }
+    }
+
+    /// <summary>Tells a shader that has a "textured" switch whether the bound texture is a real one or the plain default.</summary>
+    private unsafe void SetTextured(bool on)
+    {
+        if (_textured >= 0)
+        {
+            int value = on ? 1 : 0;
+            Rlgl.SetUniform(_textured, &value, (int)ShaderUniformDataType.Int, 1);
         }
     }
 

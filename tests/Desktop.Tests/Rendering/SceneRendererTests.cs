@@ -204,18 +204,21 @@ public sealed class SceneRendererTests
     }
 
     [SkippableFact]
-    public void A_row_of_meshes_handed_to_the_driver_in_parts_shows_every_mesh_in_its_own_colour()
+    public void A_row_of_meshes_handed_to_the_driver_in_parts_shows_every_mesh_in_its_own_colour_or_texture()
     {
         _window.RequireWindow();
         using var scene = new FixtureScene(WindowFixture.Width, WindowFixture.Height);
 
-        // More boxes than two hand-overs hold, alternating green and yellow along x in front of the fixture's boxes:
-        // every world matrix and colour change must reach the draw it belongs to, before and after each hand-over.
+        // More boxes than two hand-overs hold, alternating green and yellow along x in front of the fixture's boxes,
+        // the yellow ones white with a yellow texture: every world matrix, colour and texture change must reach the
+        // draw it belongs to, before and after each hand-over.
         const int count = 45;
+        var yellow = Texture2D.Solid(2, 2, new ColorF(0.9f, 0.9f, 0.1f));
         for (int i = 0; i < count; i++)
         {
             var box = new SceneObject("Row" + i, scene.Engine);
-            box.AddComponent<MeshRenderer>().Set(PrimitiveType.Box, new Material(i % 2 == 0 ? new ColorF(0.1f, 0.9f, 0.1f) : new ColorF(0.9f, 0.9f, 0.1f)));
+            var material = i % 2 == 0 ? new Material(new ColorF(0.1f, 0.9f, 0.1f)) : new Material(ColorF.White) { MainTexture = yellow };
+            box.AddComponent<MeshRenderer>().Set(PrimitiveType.Box, material);
             box.Transform.Position = new Vector3(-1.1f + (i * 0.05f), 0.3f, -3f);
             box.Transform.LocalScale = new Vector3(0.03f, 0.6f, 0.1f);
         }
