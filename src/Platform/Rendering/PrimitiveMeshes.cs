@@ -26,6 +26,7 @@ public static class PrimitiveMeshes
 {
     private static readonly Dictionary<PrimitiveType, Mesh> Shared = new();
     private static readonly Dictionary<PrimitiveType, Mesh> SharedCoarse = new();
+    private static readonly Dictionary<PrimitiveType, Mesh> SharedRough = new();
     private static readonly object Gate = new();
 
     /// <summary>The shared mesh of a shape. Do not change it; call <see cref="Create"/> for a mesh of your own.</summary>
@@ -61,6 +62,30 @@ public static class PrimitiveMeshes
                 mesh = type == PrimitiveType.Sphere ? Sphere(12, 8) : Cylinder(8);
                 mesh.Name = "Coarse" + mesh.Name;
                 SharedCoarse[type] = mesh;
+            }
+
+            return mesh;
+        }
+    }
+
+    /// <summary>
+    /// A shared still plainer version of a shape for small things seen from afar (a tree crown a few pixels across):
+    /// a sphere of 8 × 6 facets, an 8-sided cylinder; the other shapes come back unchanged.
+    /// </summary>
+    public static Mesh GetRough(PrimitiveType type)
+    {
+        if (type != PrimitiveType.Sphere)
+        {
+            return GetCoarse(type);
+        }
+
+        lock (Gate)
+        {
+            if (!SharedRough.TryGetValue(type, out var mesh))
+            {
+                mesh = Sphere(8, 6);
+                mesh.Name = "Rough" + mesh.Name;
+                SharedRough[type] = mesh;
             }
 
             return mesh;

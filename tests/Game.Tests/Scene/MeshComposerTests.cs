@@ -49,10 +49,12 @@ public sealed class MeshComposerTests
         Assert.All(meshes, m => Assert.All(m.Triangles, t => Assert.InRange(t, 0, m.Vertices.Length - 1)));
     }
 
-    [Fact]
-    public void RoundPiecesGetACoarseTwinOfTheSameExtentAndBoxesNone()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void RoundPiecesGetACoarseTwinOfTheSameExtentAndBoxesNone(bool roughFar)
     {
-        var composer = new MeshComposer("Trees");
+        var composer = new MeshComposer("Trees", roughFar: roughFar);
         composer.Blob(new Vector3(30, 4, 10), new Vector3(3.6f, 4.6f, 3.6f));
         composer.Pillar(new Vector3(30, 0, 10), 0.3f, 3f);
         composer.Box(new Vector3(30, 0, 250), Vector3.One);
@@ -67,6 +69,14 @@ public sealed class MeshComposerTests
         Assert.Equal(trees.BoundsMax.Y, far.BoundsMax.Y, 3);
         Assert.Equal(trees.BoundsMin.Y, far.BoundsMin.Y, 3);
         Assert.Null(meshes[1].Far);
+        if (roughFar)
+        {
+            // The rough twin is plainer still than the usual coarse one.
+            var usual = new MeshComposer("Trees");
+            usual.Blob(new Vector3(30, 4, 10), new Vector3(3.6f, 4.6f, 3.6f));
+            usual.Pillar(new Vector3(30, 0, 10), 0.3f, 3f);
+            Assert.True(far.Vertices.Length < usual.BuildWithFarMeshes()[0].Far!.Vertices.Length);
+        }
     }
 
     [Fact]

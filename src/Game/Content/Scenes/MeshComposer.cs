@@ -26,17 +26,21 @@ internal sealed class MeshComposer
     private readonly string _name;
     private readonly bool _byGroundCell;
     private readonly float _cellSize;
+    private readonly bool _roughFar;
 
     /// <summary>
     /// A composer named <paramref name="name"/>; without <paramref name="byGroundCell"/> everything goes into one mesh
     /// (for a small rigid model such as a car body). <paramref name="cellSize"/> other than zero makes square cells of
     /// that side instead of the usual ones, for detailed pieces whose coarse twins should take over nearer.
+    /// <paramref name="roughFar"/> gives the coarse twins the plainest round shapes (<see cref="PrimitiveMeshes.GetRough"/>),
+    /// for small pieces that are only a few pixels across once they are far.
     /// </summary>
-    public MeshComposer(string name, bool byGroundCell = true, float cellSize = 0f)
+    public MeshComposer(string name, bool byGroundCell = true, float cellSize = 0f, bool roughFar = false)
     {
         _name = name;
         _byGroundCell = byGroundCell;
         _cellSize = cellSize;
+        _roughFar = roughFar;
     }
 
     public bool IsEmpty => _order.Count == 0 && _done.Count == 0;
@@ -55,7 +59,7 @@ internal sealed class MeshComposer
         }
 
         var mesh = PrimitiveMeshes.Get(shape);
-        var coarse = PrimitiveMeshes.GetCoarse(shape);
+        var coarse = _roughFar ? PrimitiveMeshes.GetRough(shape) : PrimitiveMeshes.GetCoarse(shape);
         var cell = CellAt(position);
         if (cell.Near.Count + mesh.Vertices.Length > MaxVertices)
         {

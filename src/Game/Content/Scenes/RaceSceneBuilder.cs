@@ -460,10 +460,11 @@ internal static partial class RaceSceneBuilder
 
     private static void Trees(Transform parent, Random random)
     {
-        // Crowns are round and detailed: in cells of 100 m each group turns coarse as soon as it is far enough.
+        // Crowns are round and detailed: in cells of 100 m each group turns coarse as soon as it is far enough, and
+        // from afar, where a crown is a few dozen pixels across at most, it is the plainest sphere.
         var trunks = new MeshComposer("TreeTrunks");
-        var leaves = new MeshComposer("TreeLeaves", cellSize: 100f);
-        var darkLeaves = new MeshComposer("TreeLeavesDark", cellSize: 100f);
+        var leaves = new MeshComposer("TreeLeaves", cellSize: 100f, roughFar: true);
+        var darkLeaves = new MeshComposer("TreeLeavesDark", cellSize: 100f, roughFar: true);
         for (int i = 0; i < 160; i++)
         {
             int side = (i & 1) == 0 ? -1 : 1;
