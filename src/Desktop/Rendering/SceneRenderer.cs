@@ -22,8 +22,9 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
     private const int CullBack = 1;
 
     // The lit pass hands its draws to the driver in parts of this many, so the raster threads fill the view while it
-    // is still being drawn; the depth-only shadow pass goes over as one piece when the target switches back.
-    private const int LitSubmitEvery = 20;
+    // is still being drawn; the depth-only shadow pass goes over as one piece when the target switches back. Each
+    // hand-over wakes every raster thread: parts of 50 cost less in wake-ups than parts of 20 and keep the overlap.
+    private const int LitSubmitEvery = 50;
 
     private readonly RenderSequence _sequence = new();
     private readonly List<MeshRenderer> _opaque = new();
