@@ -24,73 +24,34 @@ public enum PrimitiveType
 /// <summary>Builds the meshes of <see cref="PrimitiveType"/>; one shared, never-changed mesh per shape.</summary>
 public static class PrimitiveMeshes
 {
-    private static readonly Dictionary<PrimitiveType, Mesh> Shared = new();
-    private static readonly Dictionary<PrimitiveType, Mesh> SharedCoarse = new();
-    private static readonly Dictionary<PrimitiveType, Mesh> SharedRough = new();
+    private static readonly Dictionary<(PrimitiveType Type, Detail Detail), Mesh> Shared = new();
     private static readonly object Gate = new();
 
-    /// <summary>The shared mesh of a shape. Do not change it; call <see cref="Create"/> for a mesh of your own.</summary>
-    public static Mesh Get(PrimitiveType type)
+    private enum Detail
     {
-        lock (Gate)
-        {
-            if (!Shared.TryGetValue(type, out var mesh))
-            {
-                mesh = Create(type);
-                Shared[type] = mesh;
-            }
-
-            return mesh;
-        }
+        Full,
+        Coarse,
+        Rough,
     }
+
+    /// <summary>The shared mesh of a shape. Do not change it; call <see cref="Create"/> for a mesh of your own.</summary>
+    public static Mesh Get(PrimitiveType type) => Cached(type, Detail.Full, static t => Create(t));
 
     /// <summary>
     /// A shared cheaper version of a shape for things seen from afar: the same size, with a third of the sphere's and
     /// cylinder's facets (the other shapes are already as plain as they get and come back unchanged).
     /// </summary>
-    public static Mesh GetCoarse(PrimitiveType type)
-    {
-        if (type is not (PrimitiveType.Sphere or PrimitiveType.Cylinder))
-        {
-            return Get(type);
-        }
-
-        lock (Gate)
-        {
-            if (!SharedCoarse.TryGetValue(type, out var mesh))
-            {
-                mesh = type == PrimitiveType.Sphere ? Sphere(12, 8) : Cylinder(8);
-                mesh.Name = "Coarse" + mesh.Name;
-                SharedCoarse[type] = mesh;
-            }
-
-            return mesh;
-        }
-    }
+    public static Mesh GetCoarse(PrimitiveType type) => type is PrimitiveType.Sphere or PrimitiveType.Cylinder
+        ? Cached(type, Detail.Coarse, static t => Named("Coarse", t == PrimitiveType.Sphere ? Sphere(12, 8) : Cylinder(8)))
+        : Get(type);
 
     /// <summary>
     /// A shared still plainer version of a shape for small things seen from afar (a tree crown a few pixels across):
-    /// a sphere of 8 × 6 facets, an 8-sided cylinder; the other shapes come back unchanged.
+    /// a sphere of 8 × 6 facets; the other shapes come back as <see cref="GetCoarse"/> gives them.
     /// </summary>
-    public static Mesh GetRough(PrimitiveType type)
-    {
-        if (type != PrimitiveType.Sphere)
-        {
-            return GetCoarse(type);
-        }
-
-        lock (Gate)
-        {
-            if (!SharedRough.TryGetValue(type, out var mesh))
-            {
-                mesh = Sphere(8, 6);
-                mesh.Name = "Rough" + mesh.Name;
-                SharedRough[type] = mesh;
-            }
-
-            return mesh;
-        }
-    }
+    public static Mesh GetRough(PrimitiveType type) => type == PrimitiveType.Sphere
+        ? Cached(type, Detail.Rough, static _ => Named("Rough", Sphere(8, 6)))
+        : GetCoarse(type);
 
     public static Mesh Create(PrimitiveType type) => type switch
     {
@@ -101,6 +62,26 @@ public static class PrimitiveMeshes
         PrimitiveType.Quad => Quad(),
         _ => throw new ArgumentOutOfRangeException(nameof(type), type, "Unknown primitive."),
     };
+
+    private static Mesh Cached(PrimitiveType type, Detail detail, Func<PrimitiveType, Mesh> make)
+    {
+        lock (Gate)
+        {
+            if (!Shared.TryGetValue((type, detail), out var mesh))
+            {
+                mesh = make(type);
+                Shared[(type, detail)] = mesh;
+            }
+
+            return mesh;
+        }
+    }
+
+    private static Mesh Named(string prefix, Mesh mesh)
+    {
+        mesh.Name = prefix + mesh.Name;
+        return mesh;
+    }
 
     private static Mesh Box()
     {
