@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Engine;
 using Raylib_cs;
+using ColorF = Platform.Rendering.ColorF;
 using Mesh = Platform.Rendering.Mesh;
 using RenderTexture = Platform.Rendering.RenderTexture;
 using RlMesh = Raylib_cs.Mesh;
@@ -75,6 +76,18 @@ internal sealed class GpuCache : IDisposable
         {
             normals[i] = i < mesh.Normals.Length ? mesh.Normals[i] : Vector3.UnitY;
             uv[i] = i < mesh.UV.Length ? mesh.UV[i] : Vector2.Zero;
+        }
+
+        if (mesh.Colors.Length > 0)
+        {
+            // Opaque per-vertex paint: the alpha stays the material's.
+            m.AllocColors();
+            var colors = m.ColorsAs<Color>();
+            for (int i = 0; i < vertexCount; i++)
+            {
+                var c = i < mesh.Colors.Length ? mesh.Colors[i] : ColorF.White;
+                colors[i] = new Color(SceneRenderer.ToByte(c.R), SceneRenderer.ToByte(c.G), SceneRenderer.ToByte(c.B), (byte)255);
+            }
         }
 
         var indices = m.IndicesAs<ushort>();

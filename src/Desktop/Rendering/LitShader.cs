@@ -5,8 +5,9 @@ using RlShader = Raylib_cs.Shader;
 namespace Desktop.Rendering;
 
 /// <summary>
-/// The GLSL 330 shader every mesh is drawn with: per-pixel Lambert lighting from the main directional light plus an
-/// ambient term and the material's emission, optional shadows from a light-space depth map (one tap, or four taps
+/// The GLSL 330 shader every mesh is drawn with: the material's colour times the mesh's vertex colours (white where it
+/// has none), per-pixel Lambert lighting from the main directional light plus an ambient term and the material's emission
+/// (also times the vertex colours), optional shadows from a light-space depth map (one tap, or four taps
 /// filtered bilinearly when soft), and an unlit switch. Lighting runs in the simulation's world frame.
 /// </summary>
 internal sealed class LitShader : IDisposable
@@ -16,6 +17,7 @@ internal sealed class LitShader : IDisposable
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -23,14 +25,16 @@ internal sealed class LitShader : IDisposable
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
-        out vec4 fragLightPosition;
+        out vec3 fragColor;
+        out vec3 fragLightPosition;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            // Where the vertex lies in the shadow map: a linear function of the position, so it is interpolated
-            // across the triangle instead of being transformed again for every pixel.
-            fragLightPosition = lightVP * vec4(fragPosition, 1.0);
+            // Where the vertex lies in the shadow map: the sun's box is orthographic, so this is a linear function of
+            // the position, interpolated across the triangle instead of being transformed again for every pixel.
+            fragLightPosition = (lightVP * vec4(fragPosition, 1.0)).xyz;
             fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor.rgb;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -41,7 +45,8 @@ internal sealed class LitShader : IDisposable
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
-        in vec4 fragLightPosition;
+        in vec3 fragColor;
+        in vec3 fragLightPosition;
         uniform sampler2D texture0;
         uniform int textured;
         uniform vec4 colDiffuse;
@@ -55,7 +60,6 @@ internal sealed class LitShader : IDisposable
         uniform int softShadows;
         uniform float shadowStrength;
         uniform float shadowTexel;
-        uniform mat4 lightVP;
         uniform sampler2D shadowMap;
         uniform int fogOn;
         uniform vec3 fogColor;
@@ -96,14 +100,16 @@ internal sealed class LitShader : IDisposable
         void main()
         {
             // Most surfaces are plain colours: only a textured one pays for the texture read.
-            vec4 base = colDiffuse;
+            vec4 base = colDiffuse * vec4(fragColor, 1.0);
+            // Emission follows the vertex paint too: a white glowing material lights each painted piece in its colour.
+            vec3 glow = emission * fragColor;
             if (textured == 1)
             {
                 base *= texture(texture0, fragTexCoord);
             }
             if (unlit == 1)
             {
-                finalColor = vec4(fogged(base.rgb + emission), base.a);
+                finalColor = vec4(fogged(base.rgb + glow), base.a);
                 return;
             }
             vec3 n = normalize(fragNormal);
@@ -116,14 +122,14 @@ internal sealed class LitShader : IDisposable
             float lit = 1.0;
             if (shadowOn == 1 && ndl > 0.0)
             {
-                vec3 p = fragLightPosition.xyz / fragLightPosition.w * 0.5 + 0.5;
+                vec3 p = fragLightPosition * 0.5 + 0.5;
                 if (p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0)
                 {
                     float bias = max(0.004 * (1.0 - ndl), 0.0012);
                     lit = 1.0 - shadowStrength * shadowAt(p, bias);
                 }
             }
-            vec3 color = base.rgb * (ambient + lightColor * ndl * lit) + emission;
+            vec3 color = base.rgb * (ambient + lightColor * ndl * lit) + glow;
             finalColor = vec4(fogged(color), base.a);
         }
         """;

@@ -21,6 +21,7 @@ internal sealed class MeshPass
     private readonly int _color;
     private readonly int _texture;
     private readonly int _textured;
+    private readonly int _vertexColor;
     private Matrix4x4 _viewProjection;
     private Matrix4x4 _lastWorld;
     private bool _worldKnown;
@@ -42,6 +43,7 @@ internal sealed class MeshPass
         _color = Raylib.GetShaderLocation(shader, "colDiffuse");
         _texture = Raylib.GetShaderLocation(shader, "texture0");
         _textured = Raylib.GetShaderLocation(shader, "textured");
+        _vertexColor = Raylib.GetShaderLocationAttrib(shader, "vertexColor");
     }
 
     /// <summary>The number of meshes drawn since the pass began.</summary>
@@ -64,6 +66,13 @@ internal sealed class MeshPass
         {
             int unit = 0;
             Rlgl.SetUniform(_texture, &unit, (int)ShaderUniformDataType.Int, 1);
+        }
+
+        if (_vertexColor >= 0)
+        {
+            // Meshes without vertex colours read the attribute's constant value: white, so the material's colour shows.
+            var white = Vector4.One;
+            Rlgl.SetVertexAttributeDefault(_vertexColor, &white, (int)ShaderAttributeDataType.Vec4, 4);
         }
 
         _lastTexture = Rlgl.GetTextureIdDefault();

@@ -10,7 +10,7 @@ namespace Desktop.Rendering;
 /// <summary>
 /// Draws the rendering model with Raylib each frame: every enabled camera in <see cref="CameraOrder"/> into its
 /// render texture or the screen, inside its viewport, with its clear, its passes at their events, lit meshes
-/// (opaque, then transparent back to front; meshes whose box lies wholly outside the view are left out, and the
+/// (opaque nearest first, then transparent back to front; meshes whose box lies wholly outside the view are left out, and the
 /// shadow map draws only the casters inside the sun's box, depth alone; each pass keeps its shader bound through a
 /// <see cref="MeshPass"/>), particles, and the content other layers registered for it in
 /// <see cref="CameraContentRegistry"/> (the UI). Base cameras on the screen draw at the pipeline's render scale and
@@ -30,6 +30,7 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
     private readonly List<MeshRenderer> _opaque = new();
     private readonly List<MeshRenderer> _transparent = new();
     private readonly List<float> _depths = new();
+    private readonly List<OpaqueDraw> _nearFirst = new();
     private readonly CameraDrawContext _content;
     private readonly HashSet<Texture> _selfBlitWarned = new(ReferenceEqualityComparer.Instance);
     private GpuCache? _gpu;
@@ -214,14 +215,22 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
             lit.SetShadows(false);
         }
 
+        // Nearest first: the depth test then turns away the hidden pixels of what lies behind before they are shaded.
+        _nearFirst.Clear();
+        for (int i = 0; i < _opaque.Count; i++)
+        {
+            if (InView(_opaque[i], _frustum, out var mesh, out var world, out float distance))
+            {
+                _nearFirst.Add(new OpaqueDraw(distance, i, mesh, world));
+            }
+        }
+
+        _nearFirst.Sort(OpaqueDraw.NearestFirst);
         Use3D(_view, _projection);
         _litPass!.Begin(_view, _projection);
-        foreach (var r in _opaque)
+        foreach (var d in _nearFirst)
         {
-            if (InView(r, _frustum, out var mesh, out var world))
-            {
-                DrawRenderer(r, mesh, world);
-            }
+            DrawRenderer(_opaque[d.Index], d.Mesh, d.World);
         }
 
         _litPass.End();
@@ -251,7 +260,7 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
             _litPass!.Begin(_view, _projection);
             foreach (var r in _transparent)
             {
-                if (InView(r, _frustum, out var mesh, out var world))
+                if (InView(r, _frustum, out var mesh, out var world, out _))
                 {
                     DrawRenderer(r, mesh, world);
                 }
@@ -397,7 +406,8 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+    /// <summary>A colour channel in [0, 1] as a byte.</summary>
+    internal static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 
     private static Vector3 ToVector(ColorF c) => new(c.R, c.G, c.B);
 
@@ -498,12 +508,14 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
     }
 
     /// <summary>
-    /// The renderer's uploaded mesh (its coarse twin when the whole box is beyond its far distance from the camera) and
-    /// world matrix, or false when it has none or its box lies wholly outside <paramref name="frustum"/>.
+    /// The renderer's uploaded mesh (its coarse twin when the whole box is beyond its far distance from the camera),
+    /// world matrix and the distance from the camera to its box, or false when it has none or its box lies wholly
+    /// outside <paramref name="frustum"/>.
     /// </summary>
-    private bool InView(MeshRenderer r, in ViewFrustum frustum, out GpuMesh mesh, out Matrix4x4 world)
+    private bool InView(MeshRenderer r, in ViewFrustum frustum, out GpuMesh mesh, out Matrix4x4 world, out float distance)
     {
         world = default;
+        distance = 0f;
         if (!_gpu!.TryGetMesh(r.Mesh!, out mesh))
         {
             return false;
@@ -516,7 +528,8 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
             return false;
         }
 
-        if (r.FarMesh is { } far && ViewFrustum.DistanceToBox(_eye, centre, half) > r.FarDistance && _gpu.TryGetMesh(far, out var coarse))
+        distance = ViewFrustum.DistanceToBox(_eye, centre, half);
+        if (r.FarMesh is { } far && distance > r.FarDistance && _gpu.TryGetMesh(far, out var coarse))
         {
             mesh = coarse;
         }
@@ -571,7 +584,7 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
         var lightFrustum = new ViewFrustum(lightView * lightProjection);
         foreach (var r in _opaque)
         {
-            if (r.CastShadows && InView(r, lightFrustum, out var mesh, out var world))
+            if (r.CastShadows && InView(r, lightFrustum, out var mesh, out var world, out _))
             {
                 _casterPass.Draw(mesh, world, Color.White);
             }
@@ -692,4 +705,15 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
         Rlgl.SetCullFace(CullBack);
         Rlgl.EnableBackfaceCulling();
     }
+}
+
+/// <summary>An opaque mesh in view this frame: its distance from the camera, its place in the frame's list, what to draw where.</summary>
+internal readonly record struct OpaqueDraw(float Distance, int Index, GpuMesh Mesh, Matrix4x4 World)
+{
+    /// <summary>Nearest first; equally near ones keep the scene's order, so the picture is the same every frame.</summary>
+    public static readonly Comparison<OpaqueDraw> NearestFirst = static (a, b) =>
+    {
+        int byDistance = a.Distance.CompareTo(b.Distance);
+        return byDistance != 0 ? byDistance : a.Index.CompareTo(b.Index);
+    };
 }

@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Platform.Rendering;
 
 /// <summary>
-/// Triangles in the object's own frame: positions, normals, texture coordinates and indices, three per triangle.
+/// Triangles in the object's own frame: positions, normals, texture coordinates, optional vertex colours and indices,
+/// three per triangle.
 /// Front faces wind clockwise seen from outside in the left-handed frame. Every change bumps <see cref="Version"/>
 /// so the renderer uploads it again.
 /// </summary>
@@ -12,6 +13,7 @@ public sealed class Mesh
     private Vector3[] _vertices = Array.Empty<Vector3>();
     private Vector3[] _normals = Array.Empty<Vector3>();
     private Vector2[] _uv = Array.Empty<Vector2>();
+    private ColorF[] _colors = Array.Empty<ColorF>();
     private int[] _triangles = Array.Empty<int>();
 
     public string Name { get; set; } = string.Empty;
@@ -44,6 +46,20 @@ public sealed class Mesh
         set
         {
             _uv = value ?? throw new ArgumentNullException(nameof(value));
+            Version++;
+        }
+    }
+
+    /// <summary>
+    /// One colour per vertex, multiplied with the material's colour (so one mesh can carry pieces of many paints and be
+    /// drawn at once), or empty: every vertex white.
+    /// </summary>
+    public ColorF[] Colors
+    {
+        get => _colors;
+        set
+        {
+            _colors = value ?? throw new ArgumentNullException(nameof(value));
             Version++;
         }
     }

@@ -244,6 +244,72 @@ public sealed class SceneRendererTests
     }
 
     [SkippableFact]
+    public void A_painted_mesh_shows_each_piece_in_its_vertex_colour_glow_included_and_a_plain_mesh_its_material_colour()
+    {
+        _window.RequireWindow();
+        using var scene = new FixtureScene(WindowFixture.Width, WindowFixture.Height);
+
+        // One mesh of two boxes painted red and blue, drawn with a white material; a red-painted box with a white glow,
+        // which must glow red; and a plain box whose vertices carry no colour, which must show its green material.
+        var red = new ColorF(0.9f, 0.1f, 0.1f);
+        var blue = new ColorF(0.1f, 0.1f, 0.9f);
+        var pieces = new (string Name, Mesh Mesh, Material Material, Vector3 At)[]
+        {
+            ("Painted", Painted((new Vector3(-0.7f, 0.3f, -3f), red), (new Vector3(-0.25f, 0.3f, -3f), blue)), new Material(ColorF.White), Vector3.Zero),
+            ("Glowing", Painted((new Vector3(0.2f, 0.3f, -3f), red)), new Material(ColorF.White) { EmissionColor = ColorF.White }, Vector3.Zero),
+            ("Plain", PrimitiveMeshes.Get(PrimitiveType.Box), new Material(new ColorF(0.1f, 0.9f, 0.1f)), new Vector3(0.65f, 0.3f, -3f)),
+        };
+        foreach (var (name, mesh, material, at) in pieces)
+        {
+            var obj = new SceneObject(name, scene.Engine);
+            obj.AddComponent<MeshRenderer>().Set(mesh, material);
+            obj.Transform.Position = at;
+            if (name == "Plain")
+            {
+                obj.Transform.LocalScale = PieceSize;
+            }
+        }
+
+        scene.Engine.Tick(1f / 60f);
+        using var renderer = new SceneRenderer();
+        using var picture = FramePicture.Capture(Path.Combine(OutDir, "painted.png"), () => renderer.Draw(scene.Engine));
+
+        var left = picture.AtWorld(scene.Camera, new Vector3(-0.7f, 0.3f, -3.06f));
+        var right = picture.AtWorld(scene.Camera, new Vector3(-0.25f, 0.3f, -3.06f));
+        var glowing = picture.AtWorld(scene.Camera, new Vector3(0.2f, 0.3f, -3.06f));
+        var plain = picture.AtWorld(scene.Camera, new Vector3(0.65f, 0.3f, -3.06f));
+        Assert.True(left.R > 0.25f && left.G < 0.5f * left.R && left.B < 0.5f * left.R, $"the red piece shows {left}");
+        Assert.True(right.B > 0.25f && right.R < 0.5f * right.B && right.G < 0.5f * right.B, $"the blue piece shows {right}");
+        Assert.True(glowing.R > 0.9f && glowing.G < 0.4f && glowing.B < 0.4f, $"the red piece glowing white shows {glowing}");
+        Assert.True(plain.G > 0.25f && plain.R < 0.5f * plain.G && plain.B < 0.5f * plain.G, $"the plain green box shows {plain}");
+    }
+
+    private static readonly Vector3 PieceSize = new(0.35f, 0.5f, 0.1f);
+
+    /// <summary>Boxes of <see cref="PieceSize"/> centred on the given points, baked into one mesh with a colour per box.</summary>
+    private static Mesh Painted(params (Vector3 At, ColorF Colour)[] pieces)
+    {
+        var box = PrimitiveMeshes.Get(PrimitiveType.Box);
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var colours = new List<ColorF>();
+        var triangles = new List<int>();
+        foreach (var (at, colour) in pieces)
+        {
+            int first = vertices.Count;
+            vertices.AddRange(box.Vertices.Select(v => (v * PieceSize) + at));
+            normals.AddRange(box.Normals);
+            colours.AddRange(Enumerable.Repeat(colour, box.Vertices.Length));
+            triangles.AddRange(box.Triangles.Select(t => t + first));
+        }
+
+        var mesh = new Mesh { Name = "Painted", Vertices = vertices.ToArray(), Normals = normals.ToArray(), Colors = colours.ToArray() };
+        mesh.Triangles = triangles.ToArray();
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
+    [SkippableFact]
     public void Particles_draw_as_billboards_over_the_scene()
     {
         _window.RequireWindow();

@@ -113,6 +113,60 @@ public sealed class MeshComposerTests
         var composer = new MeshComposer("Trees");
         Assert.Throws<ArgumentException>(() => composer.Add(PrimitiveType.Sphere, Vector3.Zero, Quaternion.Identity, Vector3.One, Sides.Down));
         Assert.Throws<ArgumentException>(() => composer.Add(PrimitiveType.Cylinder, Vector3.Zero, Quaternion.Identity, Vector3.One, Sides.Left));
+        Assert.Throws<ArgumentException>(() => composer.Add(PrimitiveType.Cylinder, Vector3.Zero, Quaternion.Identity, Vector3.One, Sides.None, Sides.Up));
         Assert.True(composer.IsEmpty);
+    }
+
+    [Fact]
+    public void TintedPiecesCarryTheirPaintIntoBothVersionsAndUntintedMeshesCarryNone()
+    {
+        var red = new ColorF(0.8f, 0.1f, 0.1f);
+        var green = new ColorF(0.1f, 0.6f, 0.2f);
+        var trees = new MeshComposer("Trees");
+        trees.Tint = red;
+        trees.Box(new Vector3(30, 1, 10), Vector3.One);
+        trees.Tint = green;
+        trees.Blob(new Vector3(30, 4, 10), new Vector3(3f, 4f, 3f));
+        var plain = new MeshComposer("Posts");
+        plain.Box(new Vector3(8, 1, 10), Vector3.One);
+
+        var (near, far) = trees.BuildWithFarMeshes().Single();
+
+        foreach (var mesh in new[] { near, far! })
+        {
+            Assert.Equal(mesh.Vertices.Length, mesh.Colors.Length);
+            Assert.All(mesh.Colors.Take(24), c => Assert.Equal(red, c));
+            Assert.All(mesh.Colors.Skip(24), c => Assert.Equal(green, c));
+        }
+
+        Assert.Empty(plain.Build().Single().Colors);
+    }
+
+    [Fact]
+    public void TheCoarseTwinLeavesOutTheFarHiddenSidesAndTheNearMeshKeepsThem()
+    {
+        // A spectator seen from afar keeps only its sides along the road (its back and soles are never baked at all).
+        var crowd = new MeshComposer("Crowd");
+        crowd.Box(new Vector3(15, 1, 400), new Vector3(0.4f, 0.6f, 0.4f), Sides.Down | Sides.Right, Sides.Up | Sides.Left);
+
+        var (near, far) = crowd.BuildWithFarMeshes().Single();
+
+        Assert.Equal(8, near.Triangles.Length / 3);
+        Assert.NotNull(far);
+        Assert.Equal(4, far!.Triangles.Length / 3);
+        Assert.All(far.Normals, n => Assert.True(MathF.Abs(n.Z) > 0.999f, $"a far side faces {n}"));
+        Assert.Equal(near.BoundsMin.Z, far.BoundsMin.Z, 3);
+    }
+
+    [Fact]
+    public void CoarseNearPiecesAreCoarseUpCloseAndRoughFarAway()
+    {
+        var trees = new MeshComposer("Trees", roughFar: true, coarseNear: true);
+        trees.Blob(new Vector3(30, 4, 10), new Vector3(3.6f, 4.6f, 3.6f));
+
+        var (near, far) = trees.BuildWithFarMeshes().Single();
+
+        Assert.Equal(PrimitiveMeshes.GetCoarse(PrimitiveType.Sphere).Triangles.Length, near.Triangles.Length);
+        Assert.Equal(PrimitiveMeshes.GetRough(PrimitiveType.Sphere).Triangles.Length, far!.Triangles.Length);
     }
 }

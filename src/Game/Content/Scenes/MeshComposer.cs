@@ -27,30 +27,41 @@ internal sealed class MeshComposer
     private readonly bool _byGroundCell;
     private readonly float _cellSize;
     private readonly bool _roughFar;
+    private readonly bool _coarseNear;
 
     /// <summary>
     /// A composer named <paramref name="name"/>; without <paramref name="byGroundCell"/> everything goes into one mesh
     /// (for a small rigid model such as a car body). <paramref name="cellSize"/> other than zero makes square cells of
     /// that side instead of the usual ones, for detailed pieces whose coarse twins should take over nearer.
     /// <paramref name="roughFar"/> gives the coarse twins the plainest round shapes (<see cref="PrimitiveMeshes.GetRough"/>),
-    /// for small pieces that are only a few pixels across once they are far.
+    /// for small pieces that are only a few pixels across once they are far. <paramref name="coarseNear"/> bakes round
+    /// pieces coarse even near, for things no camera comes close to.
     /// </summary>
-    public MeshComposer(string name, bool byGroundCell = true, float cellSize = 0f, bool roughFar = false)
+    public MeshComposer(string name, bool byGroundCell = true, float cellSize = 0f, bool roughFar = false, bool coarseNear = false)
     {
         _name = name;
         _byGroundCell = byGroundCell;
         _cellSize = cellSize;
         _roughFar = roughFar;
+        _coarseNear = coarseNear;
     }
 
     public bool IsEmpty => _order.Count == 0 && _done.Count == 0;
 
     /// <summary>
+    /// The paint of the pieces added from here on, multiplied with the material's colour: pieces of many colours bake
+    /// into one mesh drawn at once with a white material. White (the default) leaves the material's colour.
+    /// </summary>
+    public ColorF Tint { get; set; } = ColorF.White;
+
+    /// <summary>
     /// Adds <paramref name="shape"/> scaled by <paramref name="scale"/>, turned by <paramref name="rotation"/> and moved
     /// to <paramref name="position"/>, without its <paramref name="hidden"/> sides (any side of a box, the ends of a
-    /// cylinder: they are flat, so leaving one out leaves no gap in the rest).
+    /// cylinder: they are flat, so leaving one out leaves no gap in the rest). The coarse twin also leaves out the box's
+    /// <paramref name="farHidden"/> sides: sides that only a camera close by sees at more than a grazing angle (the top
+    /// and road side of a spectator, the edges of a sign's letters), which from afar cover no pixel worth their cost.
     /// </summary>
-    public MeshComposer Add(PrimitiveType shape, Vector3 position, Quaternion rotation, Vector3 scale, Sides hidden = Sides.None)
+    public MeshComposer Add(PrimitiveType shape, Vector3 position, Quaternion rotation, Vector3 scale, Sides hidden = Sides.None, Sides farHidden = Sides.None)
     {
         bool flat = shape == PrimitiveType.Box || (shape == PrimitiveType.Cylinder && (hidden & ~(Sides.Up | Sides.Down)) == 0);
         if (hidden != Sides.None && !flat)
@@ -58,25 +69,31 @@ internal sealed class MeshComposer
             throw new ArgumentException($"A {shape} has no flat {hidden} side to leave out.", nameof(hidden));
         }
 
-        var mesh = PrimitiveMeshes.Get(shape);
+        if (farHidden != Sides.None && shape != PrimitiveType.Box)
+        {
+            throw new ArgumentException($"Only a box's sides can be left out of its coarse twin, not a {shape}'s.", nameof(farHidden));
+        }
+
+        var mesh = _coarseNear ? PrimitiveMeshes.GetCoarse(shape) : PrimitiveMeshes.Get(shape);
         var coarse = _roughFar ? PrimitiveMeshes.GetRough(shape) : PrimitiveMeshes.GetCoarse(shape);
+        farHidden |= hidden;
         var cell = CellAt(position);
         if (cell.Near.Count + mesh.Vertices.Length > MaxVertices)
         {
             Flush(cell);
         }
 
-        cell.Near.Append(mesh, position, rotation, scale, hidden);
-        cell.Far.Append(coarse, position, rotation, scale, hidden);
-        cell.FarIsCheaper |= !ReferenceEquals(mesh, coarse);
+        cell.Near.Append(mesh, position, rotation, scale, hidden, Tint);
+        cell.Far.Append(coarse, position, rotation, scale, farHidden, Tint);
+        cell.FarIsCheaper |= !ReferenceEquals(mesh, coarse) || farHidden != hidden;
         return this;
     }
 
-    /// <summary>Adds a box of <paramref name="size"/> centred on <paramref name="center"/>, axis-aligned, without its <paramref name="hidden"/> sides.</summary>
-    public MeshComposer Box(Vector3 center, Vector3 size, Sides hidden = Sides.None) => Add(PrimitiveType.Box, center, Quaternion.Identity, size, hidden);
+    /// <summary>Adds a box of <paramref name="size"/> centred on <paramref name="center"/>, axis-aligned, without its <paramref name="hidden"/> sides (and its coarse twin without <paramref name="farHidden"/> as well).</summary>
+    public MeshComposer Box(Vector3 center, Vector3 size, Sides hidden = Sides.None, Sides farHidden = Sides.None) => Add(PrimitiveType.Box, center, Quaternion.Identity, size, hidden, farHidden);
 
     /// <summary>Adds a box of <paramref name="size"/> (along the frame's own axes) centred on <paramref name="center"/>, turned by <paramref name="rotation"/>.</summary>
-    public MeshComposer Box(Vector3 center, Vector3 size, Quaternion rotation, Sides hidden = Sides.None) => Add(PrimitiveType.Box, center, rotation, size, hidden);
+    public MeshComposer Box(Vector3 center, Vector3 size, Quaternion rotation, Sides hidden = Sides.None, Sides farHidden = Sides.None) => Add(PrimitiveType.Box, center, rotation, size, hidden, farHidden);
 
     /// <summary>
     /// Adds a mark painted on the ground: a box of <paramref name="size"/> centred on <paramref name="center"/> without
@@ -97,7 +114,8 @@ internal sealed class MeshComposer
 
     /// <summary>
     /// The meshes baked so far as in <see cref="Build"/>, each with its cheaper twin for drawing from afar (spheres and
-    /// cylinders with fewer facets), or null where the pieces are already as plain as they get.
+    /// cylinders with fewer facets, boxes without their far-hidden sides), or null where the pieces are already as
+    /// plain as they get.
     /// </summary>
     public IReadOnlyList<(Mesh Mesh, Mesh? Far)> BuildWithFarMeshes()
     {
@@ -158,14 +176,17 @@ internal sealed class MeshComposer
         private readonly List<Vector3> _positions = new();
         private readonly List<Vector3> _normals = new();
         private readonly List<Vector2> _uv = new();
+        private readonly List<ColorF> _colors = new();
         private readonly List<int> _triangles = new();
+        private bool _tinted;
 
         public int Count => _positions.Count;
 
         private readonly List<int> _kept = new();
 
-        public void Append(Mesh mesh, Vector3 position, Quaternion rotation, Vector3 scale, Sides hidden)
+        public void Append(Mesh mesh, Vector3 position, Quaternion rotation, Vector3 scale, Sides hidden, ColorF tint)
         {
+            _tinted |= tint != ColorF.White;
             var vertices = mesh.Vertices;
             var normals = mesh.Normals;
             var uv = mesh.UV;
@@ -186,6 +207,7 @@ internal sealed class MeshComposer
                 var n = Vector3.Transform(normals[i] * inverseScale, rotation);
                 _normals.Add(n.LengthSquared() > 0f ? Vector3.Normalize(n) : Vector3.UnitY);
                 _uv.Add(uv.Length > i ? uv[i] : Vector2.Zero);
+                _colors.Add(tint);
             }
 
             var triangles = mesh.Triangles;
@@ -221,6 +243,11 @@ internal sealed class MeshComposer
             var mesh = new Mesh { Name = name, Vertices = _positions.ToArray() };
             mesh.Normals = _normals.ToArray();
             mesh.UV = _uv.ToArray();
+            if (_tinted)
+            {
+                mesh.Colors = _colors.ToArray();
+            }
+
             mesh.Triangles = _triangles.ToArray();
             mesh.RecalculateBounds();
             return mesh;
@@ -231,7 +258,9 @@ internal sealed class MeshComposer
             _positions.Clear();
             _normals.Clear();
             _uv.Clear();
+            _colors.Clear();
             _triangles.Clear();
+            _tinted = false;
         }
     }
 }

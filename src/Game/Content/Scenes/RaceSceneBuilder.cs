@@ -40,6 +40,30 @@ internal static partial class RaceSceneBuilder
     private static readonly ColorF SkyColor = new(0.46f, 0.67f, 0.93f);
     private static readonly ColorF HorizonColor = new(0.74f, 0.83f, 0.93f);
 
+    // Paints of the scenery baked into one mesh per cell with a white material.
+    private static readonly ColorF BarrierRed = new(0.82f, 0.13f, 0.12f);
+    private static readonly ColorF BarrierWhite = new(0.92f, 0.92f, 0.9f);
+    private static readonly ColorF Concrete = new(0.62f, 0.61f, 0.58f);
+    private static readonly ColorF FenceSteel = new(0.5f, 0.52f, 0.55f);
+    private static readonly ColorF PostSteel = new(0.55f, 0.57f, 0.6f);
+    private static readonly ColorF DistanceBoard = new(0.1f, 0.14f, 0.3f);
+    private static readonly ColorF StandConcrete = new(0.7f, 0.7f, 0.72f);
+    private static readonly ColorF StandRoof = new(0.16f, 0.3f, 0.62f);
+    private static readonly ColorF Bark = new(0.36f, 0.24f, 0.14f);
+    private static readonly ColorF Leaves = new(0.22f, 0.5f, 0.2f);
+    private static readonly ColorF DarkLeaves = new(0.14f, 0.38f, 0.17f);
+    private static readonly ColorF GoldCell = new(0.8f, 0.53f, 0.08f);
+    private static readonly ColorF GoldCellLight = new(0.88f, 0.64f, 0.16f);
+
+    // Spectators' shirts: red, blue, yellow and white.
+    private static readonly ColorF[] CrowdColours =
+    [
+        new(0.85f, 0.22f, 0.2f),
+        new(0.2f, 0.36f, 0.8f),
+        new(0.95f, 0.78f, 0.2f),
+        new(0.88f, 0.88f, 0.86f),
+    ];
+
     public static void Build(Platform.Engine.Scene scene)
     {
         var random = new Random(1401);
@@ -233,8 +257,8 @@ internal static partial class RaceSceneBuilder
 
     private static void RewardCells(Transform reward)
     {
-        var goldA = new MeshComposer("GoldCellsA");
-        var goldB = new MeshComposer("GoldCellsB");
+        // Cells of two golds that glow alike: painted pieces of one mesh.
+        var gold = new MeshComposer("GoldCells");
         var seams = new MeshComposer("GoldCellSeams");
         var paint = new MeshComposer("GoldAmounts");
         var boards = new MeshComposer("GoldBoards");
@@ -243,7 +267,8 @@ internal static partial class RaceSceneBuilder
         for (int i = 0; i < CellCount; i++)
         {
             float z0 = RewardStart + (i * CellLength);
-            (i % 2 == 0 ? goldA : goldB).Paint(new Vector3(0, 0.007f, z0 + (CellLength / 2f)), new Vector3((RoadHalfWidth * 2f) - 1.2f, 0.014f, CellLength - 0.4f));
+            gold.Tint = i % 2 == 0 ? GoldCell : GoldCellLight;
+            gold.Paint(new Vector3(0, 0.007f, z0 + (CellLength / 2f)), new Vector3((RoadHalfWidth * 2f) - 1.2f, 0.014f, CellLength - 0.4f));
             seams.Paint(new Vector3(0, 0.008f, z0), new Vector3((RoadHalfWidth * 2f) - 1.2f, 0.016f, 0.4f));
             string amount = (600 + (i * 100)).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
@@ -262,8 +287,7 @@ internal static partial class RaceSceneBuilder
         }
 
         seams.Paint(new Vector3(0, 0.008f, RewardStart + (CellCount * CellLength)), new Vector3((RoadHalfWidth * 2f) - 1.2f, 0.016f, 0.4f));
-        Draw(goldA, Paint("GoldCell", 0.8f, 0.53f, 0.08f, 0.04f), reward, castShadows: false);
-        Draw(goldB, Paint("GoldCellLight", 0.88f, 0.64f, 0.16f, 0.04f), reward, castShadows: false);
+        Draw(gold, Paint("GoldCells", 1f, 1f, 1f, 0.04f), reward, castShadows: false);
         Draw(seams, Paint("CellSeam", 1f, 0.97f, 0.85f, 0.4f), reward, castShadows: false);
         Draw(paint, Paint("AmountPaint", 0.98f, 0.95f, 0.85f, 0.3f), reward, castShadows: false);
         Draw(boards, Paint("GoldBoard", 0.98f, 0.76f, 0.18f, 0.3f), reward);
@@ -286,42 +310,40 @@ internal static partial class RaceSceneBuilder
 
     private static void Barriers(Transform parent)
     {
-        var red = new MeshComposer("BarrierRed");
-        var white = new MeshComposer("BarrierWhite");
-        var concrete = new MeshComposer("BarrierBase");
+        // Rails, their base and the catch-fence posts are painted pieces of one mesh per cell.
+        var barriers = new MeshComposer("Barriers");
         bool toggle = false;
         for (float z = RoadBegin; z < RoadEnd; z += 4f)
         {
             toggle = !toggle;
+            barriers.Tint = toggle ? BarrierRed : BarrierWhite;
             foreach (int side in new[] { -1, 1 })
             {
                 // The rail pieces stand end to end on the base: their ends and bottoms are never seen.
-                (toggle ? red : white).Box(new Vector3(side * BarrierX, 0.75f, z + 2f), new Vector3(0.5f, 0.5f, 4f), Sides.Down | Sides.Back | Sides.Forward);
+                barriers.Box(new Vector3(side * BarrierX, 0.75f, z + 2f), new Vector3(0.5f, 0.5f, 4f), Sides.Down | Sides.Back | Sides.Forward);
             }
         }
 
         // The concrete base is one colour all along: long pieces end to end.
         const float baseLength = 40f;
+        barriers.Tint = Concrete;
         for (float z = RoadBegin; z < RoadEnd; z += baseLength)
         {
             foreach (int side in new[] { -1, 1 })
             {
-                concrete.Box(new Vector3(side * BarrierX, 0.25f, z + (baseLength / 2f)), new Vector3(0.8f, 0.5f, baseLength), Sides.Down | Sides.Back | Sides.Forward);
+                barriers.Box(new Vector3(side * BarrierX, 0.25f, z + (baseLength / 2f)), new Vector3(0.8f, 0.5f, baseLength), Sides.Down | Sides.Back | Sides.Forward);
             }
         }
 
-        Draw(red, Paint("BarrierRed", 0.82f, 0.13f, 0.12f), parent);
-        Draw(white, Paint("BarrierWhite", 0.92f, 0.92f, 0.9f), parent);
-        Draw(concrete, Paint("Concrete", 0.62f, 0.61f, 0.58f), parent);
-
-        // Catch fences behind the barriers.
-        var fencePosts = new MeshComposer("FencePosts");
+        // Catch fences behind the barriers. A post is a tenth of a metre thick: from afar only its faces along the road
+        // cover a pixel.
         var fence = new MeshComposer("FenceMesh");
+        barriers.Tint = FenceSteel;
         for (float z = RoadBegin; z < RoadEnd; z += 8f)
         {
             foreach (int side in new[] { -1, 1 })
             {
-                fencePosts.Box(new Vector3(side * (BarrierX + 0.9f), 1.6f, z), new Vector3(0.1f, 3.2f, 0.1f), Sides.Down);
+                barriers.Box(new Vector3(side * (BarrierX + 0.9f), 1.6f, z), new Vector3(0.1f, 3.2f, 0.1f), Sides.Down, Sides.Left | Sides.Right | Sides.Up);
             }
         }
 
@@ -333,7 +355,7 @@ internal static partial class RaceSceneBuilder
             }
         }
 
-        Draw(fencePosts, Paint("FenceSteel", 0.5f, 0.52f, 0.55f), parent);
+        Draw(barriers, Paint("Barriers", 1f, 1f, 1f), parent);
         Draw(fence, Paint("FenceWire", 0.6f, 0.62f, 0.66f), parent, castShadows: false);
     }
 
@@ -359,17 +381,18 @@ internal static partial class RaceSceneBuilder
     private static void Grandstand(Transform parent, string name, int side, float z0, float length, Random random)
     {
         var root = Node(name, parent).Transform;
-        var steps = new MeshComposer(name + "Steps");
-        var roof = new MeshComposer(name + "Roof");
-        var crowd = new[] { new MeshComposer(name + "CrowdA"), new MeshComposer(name + "CrowdB"), new MeshComposer(name + "CrowdC"), new MeshComposer(name + "CrowdD") };
+        // Steps, roof and crowd are painted pieces of one mesh per cell.
+        var stand = new MeshComposer(name);
+        var outward = side > 0 ? Sides.Right : Sides.Left;
+        var roadSide = side > 0 ? Sides.Left : Sides.Right;
         const int tiers = 7;
         float x0 = side * 13f;
-        var outward = side > 0 ? Sides.Right : Sides.Left;
         for (int t = 0; t < tiers; t++)
         {
             float x = x0 + (side * t * 1.2f);
             float h = 0.6f + (t * 0.7f);
-            steps.Box(new Vector3(x, h / 2f, z0 + (length / 2f)), new Vector3(1.2f, h, length), Sides.Down);
+            stand.Tint = StandConcrete;
+            stand.Box(new Vector3(x, h / 2f, z0 + (length / 2f)), new Vector3(1.2f, h, length), Sides.Down);
             for (float z = z0 + 0.6f; z < z0 + length - 0.4f; z += 0.75f)
             {
                 if (random.NextDouble() < 0.22)
@@ -378,40 +401,41 @@ internal static partial class RaceSceneBuilder
                 }
 
                 float height = 0.5f + ((float)random.NextDouble() * 0.25f);
-                // Spectators stand on their step and face the road: their soles and backs are never seen.
-                crowd[random.Next(crowd.Length)].Box(new Vector3(x, h + (height / 2f), z), new Vector3(0.42f, height, 0.42f), Sides.Down | outward);
+                // Spectators stand on their step and face the road: their soles and backs are never seen. From afar their
+                // tops and road sides are seen edge-on: the coarse twin keeps the sides that face along the road.
+                stand.Tint = CrowdColours[random.Next(CrowdColours.Length)];
+                stand.Box(new Vector3(x, h + (height / 2f), z), new Vector3(0.42f, height, 0.42f), Sides.Down | outward, Sides.Up | roadSide);
             }
         }
 
         // Back wall, pillars and the roof over the top tiers.
         float back = x0 + (side * tiers * 1.2f);
-        steps.Box(new Vector3(back, 4f, z0 + (length / 2f)), new Vector3(0.6f, 8f, length));
+        stand.Tint = StandConcrete;
+        stand.Box(new Vector3(back, 4f, z0 + (length / 2f)), new Vector3(0.6f, 8f, length));
+        stand.Tint = StandRoof;
         for (float z = z0; z <= z0 + length + 0.1f; z += length / 4f)
         {
-            roof.Pillar(new Vector3(back, 0, z), 0.2f, 9.5f, Sides.Down);
+            stand.Pillar(new Vector3(back, 0, z), 0.2f, 9.5f, Sides.Down);
         }
 
-        roof.Box(new Vector3(back - (side * 3.6f), 9.6f, z0 + (length / 2f)), new Vector3(8.4f, 0.3f, length + 2f));
-        Draw(steps, Paint("StandConcrete", 0.7f, 0.7f, 0.72f), root);
-        Draw(roof, Paint("StandRoof", 0.16f, 0.3f, 0.62f), root);
-        Draw(crowd[0], Paint("CrowdRed", 0.85f, 0.22f, 0.2f), root);
-        Draw(crowd[1], Paint("CrowdBlue", 0.2f, 0.36f, 0.8f), root);
-        Draw(crowd[2], Paint("CrowdYellow", 0.95f, 0.78f, 0.2f), root);
-        Draw(crowd[3], Paint("CrowdWhite", 0.88f, 0.88f, 0.86f), root);
+        stand.Box(new Vector3(back - (side * 3.6f), 9.6f, z0 + (length / 2f)), new Vector3(8.4f, 0.3f, length + 2f));
+        Draw(stand, Paint("Grandstand", 1f, 1f, 1f), root);
     }
 
     private static void DistanceBoards(Transform parent)
     {
+        // Boards and their posts are painted pieces of one mesh per cell; the glowing numbers are a mesh of their own.
         var boards = new MeshComposer("DistanceBoards");
-        var posts = new MeshComposer("DistancePosts");
         var text = new MeshComposer("DistanceText");
         for (int metres = 100; metres < (int)FinishDistance; metres += 100)
         {
             foreach (int side in new[] { -1, 1 })
             {
                 float x = side * 11.4f;
+                boards.Tint = DistanceBoard;
                 boards.Box(new Vector3(x, 4.2f, metres), new Vector3(3.6f, 2f, 0.25f));
-                posts.Pillar(new Vector3(x, 0, metres + 0.2f), 0.15f, 3.2f, Sides.Down);
+                boards.Tint = PostSteel;
+                boards.Pillar(new Vector3(x, 0, metres + 0.2f), 0.15f, 3.2f, Sides.Down);
                 SegmentText.Write(text, metres.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector3(x, 4.2f, metres - 0.14f), Vector3.UnitX, Vector3.UnitY, 1.3f, 0.04f);
             }
         }
@@ -423,48 +447,42 @@ internal static partial class RaceSceneBuilder
             {
                 float x = side * 11.4f;
                 float z = FinishDistance - left;
+                boards.Tint = DistanceBoard;
                 boards.Box(new Vector3(x, 3.4f, z), new Vector3(2.4f, 1.6f, 0.25f));
-                posts.Pillar(new Vector3(x, 0, z + 0.2f), 0.12f, 2.6f, Sides.Down);
+                boards.Tint = PostSteel;
+                boards.Pillar(new Vector3(x, 0, z + 0.2f), 0.12f, 2.6f, Sides.Down);
                 SegmentText.Write(text, left.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector3(x, 3.4f, z - 0.14f), Vector3.UnitX, Vector3.UnitY, 1.1f, 0.04f);
             }
         }
 
-        Draw(boards, Paint("DistanceBoard", 0.1f, 0.14f, 0.3f), parent);
-        Draw(posts, Paint("PostSteel", 0.55f, 0.57f, 0.6f), parent);
+        Draw(boards, Paint("DistanceBoards", 1f, 1f, 1f), parent);
         Draw(text, Paint("DistanceText", 1f, 1f, 1f, 0.9f), parent, castShadows: false);
     }
 
     private static void Billboards(Transform parent)
     {
-        var colours = new[]
-        {
-            Paint("AdOrange", 0.98f, 0.5f, 0.1f, 0.25f),
-            Paint("AdTeal", 0.1f, 0.65f, 0.65f, 0.25f),
-            Paint("AdPurple", 0.5f, 0.25f, 0.8f, 0.25f),
-        };
-        var panels = new[] { new MeshComposer("AdsOrange"), new MeshComposer("AdsTeal"), new MeshComposer("AdsPurple") };
+        // Panels of three colours that glow alike: painted pieces of one mesh per cell.
+        var colours = new[] { new ColorF(0.98f, 0.5f, 0.1f), new ColorF(0.1f, 0.65f, 0.65f), new ColorF(0.5f, 0.25f, 0.8f) };
+        var panels = new MeshComposer("Ads");
         int k = 0;
         for (float z = 110f; z < 340f; z += 36f)
         {
             foreach (int side in new[] { -1, 1 })
             {
-                panels[k++ % panels.Length].Box(new Vector3(side * (BarrierX + 0.55f), 1.05f, z), new Vector3(0.08f, 0.9f, 10f));
+                panels.Tint = colours[k++ % colours.Length];
+                panels.Box(new Vector3(side * (BarrierX + 0.55f), 1.05f, z), new Vector3(0.08f, 0.9f, 10f));
             }
         }
 
-        for (int i = 0; i < panels.Length; i++)
-        {
-            Draw(panels[i], colours[i], parent, castShadows: false);
-        }
+        Draw(panels, Paint("Ads", 1f, 1f, 1f, 0.25f), parent, castShadows: false);
     }
 
     private static void Trees(Transform parent, Random random)
     {
-        // Crowns are round and detailed: in cells of 100 m each group turns coarse as soon as it is far enough, and
-        // from afar, where a crown is a few dozen pixels across at most, it is the plainest sphere.
-        var trunks = new MeshComposer("TreeTrunks");
-        var leaves = new MeshComposer("TreeLeaves", cellSize: 100f, roughFar: true);
-        var darkLeaves = new MeshComposer("TreeLeavesDark", cellSize: 100f, roughFar: true);
+        // Crowns stand at least 24 m off the road, so even the nearest is a few dozen pixels across: they are coarse
+        // spheres near, and in cells of 100 m each group turns to the plainest sphere as soon as it is far enough.
+        // Trunks and crowns of both greens are painted pieces of one mesh per cell.
+        var trees = new MeshComposer("Trees", cellSize: 100f, roughFar: true, coarseNear: true);
         for (int i = 0; i < 160; i++)
         {
             int side = (i & 1) == 0 ? -1 : 1;
@@ -478,14 +496,13 @@ internal static partial class RaceSceneBuilder
             }
 
             float s = 0.8f + ((float)random.NextDouble() * 0.8f);
-            trunks.Box(new Vector3(x, 1.2f * s, z), new Vector3(0.45f, 2.4f, 0.45f) * s, Sides.Down);
-            var into = random.NextDouble() < 0.5 ? leaves : darkLeaves;
-            into.Blob(new Vector3(x, 4.2f * s, z), new Vector3(3.6f, 4.6f, 3.6f) * s);
+            trees.Tint = Bark;
+            trees.Box(new Vector3(x, 1.2f * s, z), new Vector3(0.45f, 2.4f, 0.45f) * s, Sides.Down);
+            trees.Tint = random.NextDouble() < 0.5 ? Leaves : DarkLeaves;
+            trees.Blob(new Vector3(x, 4.2f * s, z), new Vector3(3.6f, 4.6f, 3.6f) * s);
         }
 
-        Draw(trunks, Paint("Bark", 0.36f, 0.24f, 0.14f), parent);
-        Draw(leaves, Paint("Leaves", 0.22f, 0.5f, 0.2f), parent);
-        Draw(darkLeaves, Paint("LeavesDark", 0.14f, 0.38f, 0.17f), parent);
+        Draw(trees, Paint("Trees", 1f, 1f, 1f), parent);
     }
 
     private static void Hills(Transform parent)

@@ -58,8 +58,10 @@ internal static class SegmentText
     /// </summary>
     public static void Write(MeshComposer into, string text, Vector3 center, Vector3 right, Vector3 up, float height, float depth)
     {
-        // Strokes stand out of the surface towards the reader: the side pressed against it is never seen.
+        // Strokes stand out of the surface towards the reader: the side pressed against it is never seen. From afar
+        // only the face towards the reader is: the edges, a few centimetres deep, cover no pixel.
         const Sides hidden = Sides.Forward;
+        const Sides farHidden = Sides.Up | Sides.Down | Sides.Left | Sides.Right;
         var forward = Vector3.Cross(right, up);
         var rotation = Quaternion.CreateFromRotationMatrix(new Matrix4x4(
             right.X, right.Y, right.Z, 0,
@@ -89,13 +91,13 @@ internal static class SegmentText
                     float angle = MathF.Atan2(to.Y - from.Y, to.X - from.X);
                     var slant = rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
                     var at = center + (right * (cx + mid.X)) + (up * mid.Y) - (forward * (depth / 2f));
-                    into.Box(at, new Vector3(length, t, depth), slant, hidden);
+                    into.Box(at, new Vector3(length, t, depth), slant, hidden, farHidden);
                     continue;
                 }
 
                 var (x, y, sx, sy) = Segment(s, w, height, t);
                 var p = center + (right * (cx + x)) + (up * y) - (forward * (depth / 2f));
-                into.Box(p, new Vector3(sx, sy, depth), rotation, hidden);
+                into.Box(p, new Vector3(sx, sy, depth), rotation, hidden, farHidden);
             }
         }
     }
