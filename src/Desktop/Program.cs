@@ -25,6 +25,9 @@ public static class Program
     public static int Main(string[] args)
     {
         StartUpTimes.Mark("runtime");
+        // First, while no thread of the game's reads the environment.
+        Desktop.Native.DriverThread.Request();
+
         // Finding the fonts takes two fontconfig queries: they run while the engine is made and the window opens.
         Desktop.Fonts.SystemFonts.StartSearch();
         DesktopOptions options;
