@@ -10,9 +10,9 @@ namespace Desktop.Rendering;
 /// <summary>
 /// Draws the rendering model with Raylib each frame: every enabled camera in <see cref="CameraOrder"/> into its
 /// render texture or the screen, inside its viewport, with its clear, its passes at their events, lit meshes
-/// (opaque nearest first, then transparent back to front; meshes whose box lies wholly outside the view are left out, and the
-/// shadow map draws only the casters inside the sun's box, depth alone; each pass keeps its shader bound through a
-/// <see cref="MeshPass"/>), particles, and the content other layers registered for it in
+/// (opaque nearest first, then transparent back to front; meshes whose box lies wholly outside the view are left out,
+/// and the shadow map draws only the casters inside the sun's box whose shadow can fall in view, depth alone; each pass
+/// keeps its shader bound through a <see cref="MeshPass"/>), particles, and the content other layers registered for it in
 /// <see cref="CameraContentRegistry"/> (the UI). Base cameras on the screen draw at the pipeline's render scale and
 /// are stretched up. Leaves Raylib's 2D screen state as it found it for the layers drawn after it.
 /// </summary>
@@ -203,7 +203,7 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
         {
             float distance = MathF.Min(pipeline.ShadowDistance, step.Camera.FarClipPlane);
             var (lightView, lightProjection) = _shadow!.LightMatrices(step.Camera, lightDir, distance);
-            RenderShadowMap(lightView, lightProjection);
+            RenderShadowMap(lightView, lightProjection, lightDir * ShadowMap.Reach(distance));
             Rlgl.ActiveTextureSlot(ShadowMap.Slot);
             Rlgl.EnableTexture(_shadow!.DepthTexture);
             Rlgl.ActiveTextureSlot(0);
@@ -560,7 +560,12 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
         }
     }
 
-    private void RenderShadowMap(Matrix4x4 lightView, Matrix4x4 lightProjection)
+    /// <summary>
+    /// Draws the depth of the casters inside the light's box whose shadow can fall in the camera's view: a caster's box
+    /// dragged along <paramref name="shadowReach"/> (the light's direction, as far as the map reaches) must meet the
+    /// view, so a stand behind the camera, whose shadow falls away from it, is left out.
+    /// </summary>
+    private void RenderShadowMap(Matrix4x4 lightView, Matrix4x4 lightProjection, Vector3 shadowReach)
     {
         Rlgl.DrawRenderBatchActive();
         UnbindShadowMap();
@@ -584,7 +589,7 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
         var lightFrustum = new ViewFrustum(lightView * lightProjection);
         foreach (var r in _opaque)
         {
-            if (r.CastShadows && InView(r, lightFrustum, out var mesh, out var world, out _))
+            if (r.CastShadows && InView(r, lightFrustum, out var mesh, out var world, out _) && ShadowMayShow(mesh, world, shadowReach))
             {
                 _casterPass.Draw(mesh, world, Color.White);
             }
@@ -594,6 +599,12 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.EnableBackfaceCulling();
         RebindTarget();
+    }
+
+    private bool ShadowMayShow(in GpuMesh mesh, in Matrix4x4 world, Vector3 shadowReach)
+    {
+        ViewFrustum.WorldBox(mesh.Min, mesh.Max, world, out var centre, out var half);
+        return _frustum.MayContainSwept(centre, half, shadowReach);
     }
 
     /// <summary>

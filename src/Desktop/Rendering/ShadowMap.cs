@@ -49,13 +49,22 @@ internal sealed class ShadowMap : IDisposable
 
     public uint Framebuffer => _fbo;
 
+    /// <summary>
+    /// How far along the light the box of <see cref="LightMatrices"/> reaches for a shadow <paramref name="distance"/>:
+    /// no shadow in the map falls farther than this from its caster.
+    /// </summary>
+    public static float Reach(float distance)
+    {
+        var (radius, back) = Extent(distance);
+        return back + (radius * 2f);
+    }
+
     /// <summary>The light's view and projection for a camera: a box of <paramref name="distance"/> around the ground the camera looks at.</summary>
     public (Matrix4x4 View, Matrix4x4 Projection) LightMatrices(Camera camera, Vector3 lightDirection, float distance)
     {
-        float radius = MathF.Max(distance * 0.5f, 1f);
+        var (radius, back) = Extent(distance);
         var focus = camera.Transform.Position + (camera.Transform.Forward * radius);
         var dir = lightDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(lightDirection) : -Vector3.UnitY;
-        float back = (radius * 2f) + 20f;
         var rotation = MathUtil.LookRotation(dir, MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
         var view = ViewMatrices.View(focus - (dir * back), rotation);
 
@@ -66,6 +75,13 @@ internal sealed class ShadowMap : IDisposable
         view *= Matrix4x4.CreateTranslation(-snap);
         var projection = ViewMatrices.Orthographic(-radius, radius, -radius, radius, 0.1f, back + (radius * 2f));
         return (view, projection);
+    }
+
+    /// <summary>The half side of the light's box and how far behind its focus, towards the light, it begins.</summary>
+    private static (float Radius, float Back) Extent(float distance)
+    {
+        float radius = MathF.Max(distance * 0.5f, 1f);
+        return (radius, (radius * 2f) + 20f);
     }
 
     public void Dispose()

@@ -44,6 +44,13 @@ internal readonly struct ViewFrustum
         Inside(_left, centre, half) && Inside(_right, centre, half) && Inside(_bottom, centre, half)
         && Inside(_top, centre, half) && Inside(_near, centre, half) && Inside(_far, centre, half);
 
+    /// <summary>
+    /// False only when the world-aligned box of <paramref name="centre"/> and <paramref name="half"/>, dragged along
+    /// <paramref name="sweep"/>, never enters: a shadow caster whose box, moved along the light as far as its shadow can
+    /// reach, stays outside a camera's view casts no shadow that camera shows.
+    /// </summary>
+    public bool MayContainSwept(Vector3 centre, Vector3 half, Vector3 sweep) => MayContain(centre + (sweep * 0.5f), half + (Vector3.Abs(sweep) * 0.5f));
+
     /// <summary>The world-aligned box round a box of the frame of <paramref name="world"/>: the centre moves, the half sizes add up along each world axis.</summary>
     public static void WorldBox(Vector3 min, Vector3 max, in Matrix4x4 world, out Vector3 centre, out Vector3 half)
     {

@@ -49,6 +49,20 @@ public sealed class ViewFrustumTests
         Assert.False(frustum.MayContain(new Vector3(-1), new Vector3(1), Matrix4x4.CreateTranslation(0, 0, 52f)));
     }
 
+    [Theory]
+    [InlineData(0f, 2f, -6f, false)] // behind the camera, its shadow falling further back
+    [InlineData(-8f, 2f, -6f, false)] // behind and to the side, falling back and across behind the camera
+    [InlineData(0f, 40f, 30f, true)] // high above the view, its shadow falling back down into it
+    [InlineData(30f, 2f, 20f, false)] // off to the right, its shadow falling further out
+    [InlineData(0f, 1f, 20f, true)] // in view itself
+    public void A_caster_is_kept_exactly_when_its_box_dragged_along_the_light_meets_the_view(float x, float y, float z, bool kept)
+    {
+        // The sun shines down, towards +x and back towards the camera (-z), as on the race track; shadows reach 60 m.
+        var sweep = Vector3.Normalize(new Vector3(0.42f, -0.78f, -0.46f)) * 60f;
+        var frustum = CameraFrustum();
+        Assert.Equal(kept, frustum.MayContainSwept(new Vector3(x, y, z), new Vector3(1f), sweep));
+    }
+
     /// <summary>A camera at the origin looking along +z: 60 degrees tall, 9:16, from 0.3 m to 100 m.</summary>
     private static ViewFrustum CameraFrustum()
     {
