@@ -319,8 +319,10 @@ internal static partial class RaceSceneBuilder
             barriers.Tint = toggle ? BarrierRed : BarrierWhite;
             foreach (int side in new[] { -1, 1 })
             {
-                // The rail pieces stand end to end on the base: their ends and bottoms are never seen.
-                barriers.Box(new Vector3(side * BarrierX, 0.75f, z + 2f), new Vector3(0.5f, 0.5f, 4f), Sides.Down | Sides.Back | Sides.Forward);
+                // The rail pieces stand end to end on the base: their ends and bottoms are never seen. From afar only
+                // their faces towards the road cover pixels: the tops and the far sides are seen edge-on or not at all.
+                var outward = side > 0 ? Sides.Right : Sides.Left;
+                barriers.Box(new Vector3(side * BarrierX, 0.75f, z + 2f), new Vector3(0.5f, 0.5f, 4f), Sides.Down | Sides.Back | Sides.Forward, Sides.Up | outward);
             }
         }
 
@@ -369,7 +371,9 @@ internal static partial class RaceSceneBuilder
             {
                 float x = side * 10.6f;
                 poles.Pillar(new Vector3(x, 0, z), 0.16f, 10f, Sides.Down);
-                poles.Box(new Vector3(x - (side * 1.4f), 9.9f, z), new Vector3(2.8f, 0.18f, 0.18f));
+
+                // The arm reaches across the road: from afar only its faces along the road cover a pixel.
+                poles.Box(new Vector3(x - (side * 1.4f), 9.9f, z), new Vector3(2.8f, 0.18f, 0.18f), Sides.None, Sides.Up | Sides.Down | Sides.Left | Sides.Right);
                 lamps.Box(new Vector3(x - (side * 2.7f), 9.75f, z), new Vector3(0.9f, 0.22f, 0.5f));
             }
         }
