@@ -41,6 +41,10 @@ public sealed class PhysicsWorld
     private readonly List<PairState> _pairList = new();
     private readonly Stack<PairState> _pairPool = new();
     private readonly List<Candidate> _candidates = new();
+
+    // The contact points of one pair, reused: a stack buffer in a method with loops makes the runtime compile it fully
+    // optimised before its first call, a visible stall the first time it runs in a race.
+    private readonly RawContact[] _contactScratch = new RawContact[BoxBoxContact.MaxPoints];
     private readonly List<EventRecord> _events = new();
     private readonly List<Behaviour> _handlers = new();
     private readonly Collision _collision = new();
@@ -473,7 +477,7 @@ public sealed class PhysicsWorld
         }
 
         _solver.Clear();
-        Span<RawContact> scratch = stackalloc RawContact[BoxBoxContact.MaxPoints];
+        Span<RawContact> scratch = _contactScratch;
         for (int i = 0; i < _candidates.Count; i++)
         {
             var cand = _candidates[i];

@@ -17,6 +17,14 @@ internal struct RawContact
 /// </summary>
 internal static class BoxBoxContact
 {
+    // The clipped polygons, one pair per thread (worlds step on their own threads in tests): a stack buffer in a
+    // method with loops makes the runtime compile it fully optimised before its first call, a visible stall the first
+    // time two boxes touch in a race.
+    [ThreadStatic]
+    private static Vector3[]? _clipA;
+    [ThreadStatic]
+    private static Vector3[]? _clipB;
+
     public const int MaxPoints = 8;
 
     private const float FaceBias = 0.0005f;
@@ -147,8 +155,8 @@ internal static class BoxBoxContact
         var du = incident.Axis(u) * incident.Half(u);
         var dv = incident.Axis(v) * incident.Half(v);
 
-        Span<Vector3> bufA = stackalloc Vector3[16];
-        Span<Vector3> bufB = stackalloc Vector3[16];
+        Span<Vector3> bufA = _clipA ??= new Vector3[16];
+        Span<Vector3> bufB = _clipB ??= new Vector3[16];
         bufA[0] = incCenter + du + dv;
         bufA[1] = incCenter - du + dv;
         bufA[2] = incCenter - du - dv;

@@ -72,6 +72,15 @@ public enum Origin360
 /// </summary>
 public class Image : Graphic
 {
+    // Half-plane buffers for fills and masks, shared by the images of a thread: a stack buffer in a method with loops
+    // makes the runtime compile it fully optimised before its first call, a visible stall the first time a form opens.
+    [ThreadStatic]
+    private static HalfPlane[]? _fillScratch;
+    [ThreadStatic]
+    private static HalfPlane[]? _maskFillScratch;
+    [ThreadStatic]
+    private static HalfPlane[]? _maskPieceScratch;
+
     private readonly List<Vector2> _shape = new();
     private readonly List<Vector2> _kept = new();
     private readonly List<Vector2> _maskedA = new();
@@ -190,7 +199,7 @@ public class Image : Graphic
         {
             _kept.Clear();
             kept = _kept;
-            Span<HalfPlane> planes = stackalloc HalfPlane[4];
+            Span<HalfPlane> planes = _fillScratch ??= new HalfPlane[4];
             int pieces = FillPlanes(r, _fillMethod, _fillOrigin, _fillClockwise, _fillAmount, planes, out int perPiece);
             for (int i = 0; i < pieces; i++)
             {
@@ -259,8 +268,8 @@ public class Image : Graphic
     /// <summary>Cuts the triangles by the shown shape of every mask above, nearest first.</summary>
     private List<Vector2> ApplyMasks(List<Vector2> source)
     {
-        Span<HalfPlane> fill = stackalloc HalfPlane[4];
-        Span<HalfPlane> piece = stackalloc HalfPlane[6];
+        Span<HalfPlane> fill = _maskFillScratch ??= new HalfPlane[4];
+        Span<HalfPlane> piece = _maskPieceScratch ??= new HalfPlane[6];
         var output = ReferenceEquals(source, _maskedA) ? _maskedB : _maskedA;
         for (var t = Transform.Parent; t is not null; t = t.Parent)
         {

@@ -80,8 +80,15 @@ public static class RectSpace
     /// <summary>The axis-aligned screen box around the rectangle's four corners.</summary>
     public static Rect ScreenBounds(RectTransform rect, Camera? camera)
     {
+        // The corners are measured here and boxed in a method of its own: a stack buffer in a method with loops makes
+        // the runtime compile it fully optimised before its first call, a visible stall the first time it runs.
         Span<Vector3> corners = stackalloc Vector3[4];
         rect.GetWorldCorners(corners);
+        return ScreenBounds(corners, camera);
+    }
+
+    private static Rect ScreenBounds(ReadOnlySpan<Vector3> corners, Camera? camera)
+    {
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         foreach (var c in corners)
         {
