@@ -82,74 +82,24 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Frame-time statistics of this run, logged when the window closes.</summary>
     internal FrameTimes FrameTimes { get; } = new("race");
 
+    /// <summary>Called once, after the first two frames are shown: start-up is over and frames are paced from here.</summary>
+    internal Action? AfterFirstFrames { get; set; }
+
     /// <summary>
     /// Runs until the window closes, the game quits, a signal arrives, or the frame or time limit is reached, and writes
     /// the last frame to <paramref name="screenshotPath"/> in every case. Returns the frames run.
     /// </summary>
     public int Run(int? maxFrames, float? maxSeconds, string? screenshotPath)
     {
-        int frames = 0;
-        double elapsed = 0;
-        bool screenshotWritten = false;
-        while (true)
+        // One frame per call: a loop that runs for minutes is recompiled optimised on the spot once it has run long
+        // enough, which for the whole frame's code held the main thread for a frame or more in the middle of a race;
+        // a method called every frame is recompiled in the background instead.
+        var run = new RunState(maxFrames, maxSeconds, screenshotPath);
+        while (RunFrame(ref run))
         {
-            bool lastFrame = (maxFrames is int mf && frames + 1 >= mf) || (maxSeconds is float ms && elapsed >= ms);
-            if (Raylib.WindowShouldClose() || _engine.App.QuitRequested || _signals?.Requested == true)
-            {
-                break;
-            }
-
-            FrameTimes.FrameStarted();
-            _input.Poll();
-            if (_input.WentDown(KeyboardKey.Escape) && !LayerTakesEscape())
-            {
-                _engine.App.Quit();
-            }
-
-            UpdateScreenSize();
-            UpdateFocus();
-            foreach (var layer in _layers)
-            {
-                layer.BeforeFrame(_engine);
-            }
-
-            float dt = Raylib.GetFrameTime();
-            _engine.Tick(frames == 0 ? 1f / 60f : dt);
-            elapsed += dt;
-            frames++;
-            if (frames <= 2)
-            {
-                StartUpTimes.Mark($"frame {frames} update");
-            }
-
-            Raylib.BeginDrawing();
-            DrawLayers();
-            if (lastFrame && screenshotPath is not null)
-            {
-                WriteScreenshot(screenshotPath);
-                screenshotWritten = true;
-            }
-
-            FrameTimes.WorkDone();
-            Raylib.EndDrawing();
-            if (frames <= 2)
-            {
-                StartUpTimes.Mark($"frame {frames} draw");
-            }
-
-            if (frames == 2)
-            {
-                // The first two frames go out as soon as they are drawn; from then on frames are paced at 60 Hz.
-                Raylib.SetTargetFPS(TargetFrameRate);
-            }
-
-            if (lastFrame)
-            {
-                break;
-            }
         }
 
-        if (screenshotPath is not null && !screenshotWritten)
+        if (screenshotPath is not null && !run.ScreenshotWritten)
         {
             // The run ended another way: draw the last frame's state once more (the window is still open) and keep it.
             Raylib.BeginDrawing();
@@ -158,7 +108,64 @@ public sealed class DesktopHost : IDisposable
             Raylib.EndDrawing();
         }
 
-        return frames;
+        return run.Frames;
+    }
+
+    /// <summary>Runs one frame of <see cref="Run"/>; false when the run ends (before this frame, or with it).</summary>
+    private bool RunFrame(ref RunState run)
+    {
+        bool lastFrame = (run.MaxFrames is int mf && run.Frames + 1 >= mf) || (run.MaxSeconds is float ms && run.Elapsed >= ms);
+        if (Raylib.WindowShouldClose() || _engine.App.QuitRequested || _signals?.Requested == true)
+        {
+            return false;
+        }
+
+        FrameTimes.FrameStarted();
+        _input.Poll();
+        if (_input.WentDown(KeyboardKey.Escape) && !LayerTakesEscape())
+        {
+            _engine.App.Quit();
+        }
+
+        UpdateScreenSize();
+        UpdateFocus();
+        foreach (var layer in _layers)
+        {
+            layer.BeforeFrame(_engine);
+        }
+
+        float dt = Raylib.GetFrameTime();
+        _engine.Tick(run.Frames == 0 ? 1f / 60f : dt);
+        run.Elapsed += dt;
+        int frames = ++run.Frames;
+        if (frames <= 2)
+        {
+            StartUpTimes.Mark($"frame {frames} update");
+        }
+
+        Raylib.BeginDrawing();
+        DrawLayers();
+        if (lastFrame && run.ScreenshotPath is not null)
+        {
+            WriteScreenshot(run.ScreenshotPath);
+            run.ScreenshotWritten = true;
+        }
+
+        FrameTimes.WorkDone();
+        Raylib.EndDrawing();
+        if (frames <= 2)
+        {
+            StartUpTimes.Mark($"frame {frames} draw");
+        }
+
+        if (frames == 2)
+        {
+            // The first two frames go out as soon as they are drawn; from then on frames are paced at 60 Hz.
+            Raylib.SetTargetFPS(TargetFrameRate);
+            AfterFirstFrames?.Invoke();
+        }
+
+        return !lastFrame;
     }
 
     public void Dispose()
@@ -299,5 +306,16 @@ public sealed class DesktopHost : IDisposable
             _focused = focused;
             _engine.NotifyFocus(focused);
         }
+    }
+
+    /// <summary>Where a <see cref="Run"/> is: its limits, the frames and seconds run so far, and whether the screenshot is written.</summary>
+    private struct RunState(int? maxFrames, float? maxSeconds, string? screenshotPath)
+    {
+        public readonly int? MaxFrames = maxFrames;
+        public readonly float? MaxSeconds = maxSeconds;
+        public readonly string? ScreenshotPath = screenshotPath;
+        public int Frames;
+        public double Elapsed;
+        public bool ScreenshotWritten;
     }
 }

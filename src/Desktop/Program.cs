@@ -163,6 +163,8 @@ public static class Program
         StartUpTimes.Mark("engine");
         var host = new DesktopHost(engine, options.Width, options.Height, input, setUp.Signals);
         host.FrameTimes.InPhase = static () => VisualProcedure.Runtime.GameProcedure.RunningNode is Game.VisualProcedure.Racing.LevelRacingStageNode;
+        // Once the window shows, the game's code is compiled on a spare core before the race needs it.
+        host.AfterFirstFrames = static () => CodeWarmUp.Start(typeof(Program).Assembly, typeof(GameStartup).Assembly, typeof(GameEngine).Assembly);
         using (host)
         {
             host.AddLayer(new ClearLayer(host.Text));
