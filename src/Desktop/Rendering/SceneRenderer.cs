@@ -12,9 +12,9 @@ namespace Desktop.Rendering;
 /// render texture or the screen, inside its viewport, with its clear, its passes at their events, lit meshes
 /// (opaque nearest first, then transparent back to front; meshes whose box lies wholly outside the view are left out,
 /// and the shadow map draws only the casters inside the sun's box whose shadow can fall in view, depth alone; each pass
-/// keeps its shader bound through a <see cref="MeshPass"/>), particles, and the content other layers registered for it in
-/// <see cref="CameraContentRegistry"/> (the UI). Base cameras on the screen draw at the pipeline's render scale and
-/// are stretched up. Leaves Raylib's 2D screen state as it found it for the layers drawn after it.
+/// keeps its shader bound through a <see cref="MeshPass"/>), particles, and the content other layers registered for
+/// it in <see cref="CameraContentRegistry"/> (the UI). Base cameras on the screen draw at the pipeline's render scale
+/// and are stretched up. Leaves Raylib's 2D screen state as it found it for the layers drawn after it.
 /// </summary>
 public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContext
 {
