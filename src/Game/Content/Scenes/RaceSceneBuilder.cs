@@ -292,7 +292,7 @@ internal static partial class RaceSceneBuilder
         Draw(paint, Paint("AmountPaint", 0.98f, 0.95f, 0.85f, 0.3f), reward, castShadows: false);
         Draw(boards, Paint("GoldBoard", 0.98f, 0.76f, 0.18f, 0.3f), reward);
         Draw(boardText, Paint("GoldBoardText", 0.3f, 0.12f, 0.02f), reward, castShadows: false);
-        Draw(posts, Paint("PostSteel", 0.55f, 0.57f, 0.6f), reward);
+        Draw(posts, Paint("PostSteel", PostSteel), reward);
 
         // An arch over the start of the reward road.
         var arch = new MeshComposer("RewardArch");

@@ -12,6 +12,9 @@ internal static class SceneKit
     public static Material Paint(string name, float r, float g, float b, float emission = 0f) =>
         new(new ColorF(r, g, b)) { Name = name, EmissionColor = new ColorF(r * emission, g * emission, b * emission) };
 
+    /// <summary>A material of the plain colour <paramref name="colour"/>, optionally glowing with <paramref name="emission"/>.</summary>
+    public static Material Paint(string name, ColorF colour, float emission = 0f) => Paint(name, colour.R, colour.G, colour.B, emission);
+
     public static SceneObject Node(string name, Transform? parent, Vector3 position = default, Quaternion? rotation = null)
     {
         var obj = new SceneObject(name);
