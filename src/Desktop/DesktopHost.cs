@@ -21,6 +21,7 @@ public sealed class DesktopHost : IDisposable
     private readonly List<IDesktopLayer> _layers = new();
     private readonly Desktop.Rendering.FrameAntialiasing _smoothing = new();
     private bool _open;
+    private bool _bakingText;
     private bool _focused = true;
 
     /// <summary>
@@ -151,6 +152,13 @@ public sealed class DesktopHost : IDisposable
             run.ScreenshotWritten = true;
         }
 
+        if (_bakingText)
+        {
+            // One text atlas a frame from the third frame on, while the game loads, instead of several in the frame
+            // that first shows a size.
+            _bakingText = Text.BakeAhead();
+        }
+
         FrameTimes.WorkDone();
         Raylib.EndDrawing();
         if (frames <= 2)
@@ -162,6 +170,7 @@ public sealed class DesktopHost : IDisposable
         {
             // The first two frames go out as soon as they are drawn; from then on frames are paced at 60 Hz.
             Raylib.SetTargetFPS(TargetFrameRate);
+            _bakingText = true;
             AfterFirstFrames?.Invoke();
         }
 

@@ -25,6 +25,7 @@ public sealed unsafe class TextDrawer : ITextMeasurer, IDisposable
     private const float BuiltInBaseline = 0.8f;
 
     private readonly FaceGlyphs[] _faces;
+    private bool _asciiRegistered;
 
     public TextDrawer(FontChain chain)
     {
@@ -38,6 +39,9 @@ public sealed unsafe class TextDrawer : ITextMeasurer, IDisposable
 
     public FontChain Chain { get; }
 
+    /// <summary>Atlases baked so far, counting each bake again after new characters.</summary>
+    internal int AtlasesBaked { get; private set; }
+
     /// <summary>Makes sure every character of <paramref name="text"/> will be in its font's atlases at the next draw.</summary>
     public void Require(ReadOnlySpan<char> text)
     {
@@ -49,11 +53,55 @@ public sealed unsafe class TextDrawer : ITextMeasurer, IDisposable
                 continue;
             }
 
-            int face = Chain.Pick(cp);
-            if (Chain.IsUsable(face) && _faces[face].Codepoints.Add(cp))
+            Add(cp);
+        }
+    }
+
+    /// <summary>
+    /// Bakes one atlas that a later draw would otherwise bake in the middle of its frame: the next text size, in the
+    /// fonts that hold characters, whose atlas is missing or out of date. The first call also registers the printable
+    /// ASCII characters, which the game's own texts are written in, so a label that shows a letter for the first time
+    /// (a tutorial's hint in mid-race) does not bake every atlas of its font again. Returns false, baking nothing, once
+    /// all are up to date. Called once a frame after the first frames, while the game loads.
+    /// </summary>
+    public bool BakeAhead()
+    {
+        if (!_asciiRegistered)
+        {
+            _asciiRegistered = true;
+            for (int cp = 32; cp <= 126; cp++)
             {
-                _faces[face].Version++;
+                Add(cp);
             }
+        }
+
+        for (int face = 0; face < _faces.Length; face++)
+        {
+            var glyphs = _faces[face];
+            if (!Chain.IsUsable(face) || glyphs.Codepoints.Count == 0)
+            {
+                continue;
+            }
+
+            foreach (int size in Sizes)
+            {
+                if (!glyphs.Atlases.TryGetValue(size, out var atlas) || atlas.Version != glyphs.Version)
+                {
+                    AtlasFor(face, size);
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    private void Add(int cp)
+    {
+        int face = Chain.Pick(cp);
+        if (Chain.IsUsable(face) && _faces[face].Codepoints.Add(cp))
+        {
+            _faces[face].Version++;
         }
     }
 
@@ -278,6 +326,7 @@ public sealed unsafe class TextDrawer : ITextMeasurer, IDisposable
         }
 
         glyphs.Atlases[size] = baked;
+        AtlasesBaked++;
         return baked;
     }
 

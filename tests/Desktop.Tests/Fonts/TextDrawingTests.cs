@@ -79,6 +79,40 @@ public sealed class TextDrawingTests : IDisposable
         Assert.Equal(0, shot.Ink(left + a + (box * 0.35f), Top(3) + (Size * 0.35f), box * 0.3f, Size * 0.3f));
     }
 
+    [SkippableFact]
+    public void Atlases_baked_ahead_hold_every_ascii_letter_so_new_texts_bake_nothing_until_a_new_character_comes()
+    {
+        _window.RequireWindow();
+        const string hint = "TAP NOW! The needle is in the PERFECT zone ~{|}";
+        var latin = SystemFonts.FindChain().FirstOrDefault(f => f.HasGlyphs(hint + "é"))
+            ?? FontFace.TryOpen(FixtureFont.Write(Path.Combine(_dir, "ascii.ttf"), AsciiPrintable() + "é"))!;
+        using var text = new TextDrawer(new FontChain(new[] { latin }));
+        while (text.BakeAhead())
+        {
+        }
+
+        int baked = text.AtlasesBaked;
+        Assert.True(baked > 1, "nothing was baked ahead");
+        // Letters never drawn before, at the smallest, a middle and the largest size: every atlas already holds them.
+        Raylib.UnloadImage(WindowFixture.GrabFrame(() =>
+        {
+            text.Draw(hint, new Vector2(10, 10), 12f, Color.White);
+            text.Draw(hint, new Vector2(10, 40), 40f, Color.White);
+            text.Draw(hint, new Vector2(10, 100), 200f, Color.White);
+        }));
+
+        Assert.Equal(baked, text.AtlasesBaked);
+        Assert.False(text.BakeAhead());
+
+        // A character outside ASCII joins its font when first drawn: the drawn size is baked again at once and the
+        // other sizes are left to be baked ahead.
+        Raylib.UnloadImage(WindowFixture.GrabFrame(() => text.Draw("café", new Vector2(10, 10), 40f, Color.White)));
+        Assert.Equal(baked + 1, text.AtlasesBaked);
+        Assert.True(text.BakeAhead());
+    }
+
+    private static string AsciiPrintable() => new(Enumerable.Range(32, 95).Select(c => (char)c).ToArray());
+
     private static InkPicture Capture(Action draw)
     {
         var image = WindowFixture.GrabFrame(draw);
