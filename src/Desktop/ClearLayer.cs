@@ -1,13 +1,15 @@
 using System.Numerics;
 using Desktop.Fonts;
 using Platform.Engine;
+using Platform.Rendering;
 using Raylib_cs;
 
 namespace Desktop;
 
 /// <summary>
 /// Fills the window under everything else: black pillars around the centred 9:16 portrait area and the game's
-/// backdrop inside it, with the title, until the game's own cameras and forms draw over it.
+/// backdrop inside it, with the title, until the game's own cameras and forms draw over it; nothing while a camera
+/// clears the whole window.
 /// </summary>
 public sealed class ClearLayer : IDesktopLayer
 {
@@ -23,6 +25,13 @@ public sealed class ClearLayer : IDesktopLayer
 
     public void Draw(GameEngine engine)
     {
+        // Under a camera that clears the whole window the backdrop would be drawn only to be painted over: about a
+        // window and a half of pixels a frame.
+        if (CameraOrder.CoversScreen(engine))
+        {
+            return;
+        }
+
         var area = PortraitArea(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.DrawRectangle((int)area.X, (int)area.Y, (int)area.Width, (int)area.Height, Backdrop);
         // A road receding towards the title.

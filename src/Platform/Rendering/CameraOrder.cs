@@ -42,6 +42,26 @@ public static class CameraOrder
         return false;
     }
 
+    /// <summary>
+    /// True when an enabled base camera of <paramref name="engine"/> draws to the screen and clears its colour over the
+    /// whole of it this frame: nothing drawn under the cameras can show.
+    /// </summary>
+    public static bool CoversScreen(GameEngine engine)
+    {
+        var cameras = CameraRegistry.For(engine).Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            if (DrawsAsBase(c) && c.TargetTexture is null && c.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Sky
+                && c.Rect.X <= 0f && c.Rect.Y <= 0f && c.Rect.XMax >= 1f && c.Rect.YMax >= 1f)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Fills <paramref name="steps"/> (cleared first) with this frame's camera steps of <paramref name="engine"/>.</summary>
     public static void Build(GameEngine engine, List<CameraDrawStep> steps, List<Camera>? scratch = null)
     {

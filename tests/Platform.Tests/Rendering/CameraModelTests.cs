@@ -48,6 +48,28 @@ public sealed class CameraModelTests : IDisposable
         Assert.Empty(CameraOrder.Build(_engine));
     }
 
+    [Theory]
+    [InlineData(CameraClearFlags.SolidColor, false, 1f, true, false, true)]
+    [InlineData(CameraClearFlags.Sky, false, 1f, true, false, true)]
+    [InlineData(CameraClearFlags.DepthOnly, false, 1f, true, false, false)]
+    [InlineData(CameraClearFlags.Nothing, false, 1f, true, false, false)]
+    [InlineData(CameraClearFlags.SolidColor, true, 1f, true, false, false)]
+    [InlineData(CameraClearFlags.SolidColor, false, 0.5f, true, false, false)]
+    [InlineData(CameraClearFlags.SolidColor, false, 1f, false, false, false)]
+    [InlineData(CameraClearFlags.SolidColor, false, 1f, true, true, false)]
+    public void Screen_is_covered_only_by_an_enabled_base_camera_clearing_the_whole_screen_to_a_colour(
+        CameraClearFlags clear, bool toTexture, float width, bool enabled, bool overlay, bool covers)
+    {
+        Assert.False(CameraOrder.CoversScreen(_engine));
+        var camera = Make("Game", depth: 0, overlay);
+        camera.ClearFlags = clear;
+        camera.TargetTexture = toTexture ? new RenderTexture(4, 4) : null;
+        camera.Rect = new Rect(0f, 0f, width, 1f);
+        camera.Enabled = enabled;
+
+        Assert.Equal(covers, CameraOrder.CoversScreen(_engine));
+    }
+
     [Fact]
     public void Sequence_clears_then_runs_passes_at_their_events_around_the_drawing()
     {
