@@ -182,6 +182,11 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
             {
                 _gpu.TryGetMesh(far, out _);
             }
+
+            if (r.DistantMesh is { } distant)
+            {
+                _gpu.TryGetMesh(distant, out _);
+            }
         }
 
         if (_opaque.Count == 0 && _transparent.Count == 0)
@@ -529,7 +534,17 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
         }
 
         distance = ViewFrustum.DistanceToBox(_eye, centre, half);
-        if (r.FarMesh is { } far && distance > r.FarDistance && _gpu.TryGetMesh(far, out var coarse))
+        if (r.DistantMesh is { } distant && distance > r.DistantDistance)
+        {
+            // An empty distant twin (every piece left out from that far) draws nothing.
+            if (!_gpu.TryGetMesh(distant, out var plainest))
+            {
+                return false;
+            }
+
+            mesh = plainest;
+        }
+        else if (r.FarMesh is { } far && distance > r.FarDistance && _gpu.TryGetMesh(far, out var coarse))
         {
             mesh = coarse;
         }

@@ -27,6 +27,15 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>The distance from the camera, in metres, beyond which <see cref="FarMesh"/> is drawn.</summary>
     public float FarDistance { get; set; } = float.PositiveInfinity;
 
+    /// <summary>
+    /// A still cheaper mesh drawn instead of both others while the whole of the mesh's box is farther than
+    /// <see cref="DistantDistance"/> (details that are less than a pixel there left out); null keeps the others.
+    /// </summary>
+    public Mesh? DistantMesh { get; set; }
+
+    /// <summary>The distance from the camera, in metres, beyond which <see cref="DistantMesh"/> is drawn.</summary>
+    public float DistantDistance { get; set; } = float.PositiveInfinity;
+
     /// <summary>Sets the mesh to a shared primitive and the material, and returns this renderer.</summary>
     public MeshRenderer Set(PrimitiveType shape, Material material)
     {

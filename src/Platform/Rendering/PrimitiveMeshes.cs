@@ -32,6 +32,7 @@ public static class PrimitiveMeshes
         Full,
         Coarse,
         Rough,
+        Distant,
     }
 
     /// <summary>The shared mesh of a shape. Do not change it; call <see cref="Create"/> for a mesh of your own.</summary>
@@ -52,6 +53,15 @@ public static class PrimitiveMeshes
     public static Mesh GetRough(PrimitiveType type) => type == PrimitiveType.Sphere
         ? Cached(type, Detail.Rough, static _ => Named("Rough", Sphere(8, 6)))
         : GetCoarse(type);
+
+    /// <summary>
+    /// The plainest shared version of a shape, for small things so far off that they are a handful of pixels (a tree
+    /// crown hundreds of metres away): a sphere of 6 × 4 facets; the other shapes come back as <see cref="GetRough"/>
+    /// gives them.
+    /// </summary>
+    public static Mesh GetDistant(PrimitiveType type) => type == PrimitiveType.Sphere
+        ? Cached(type, Detail.Distant, static _ => Named("Distant", Sphere(6, 4)))
+        : GetRough(type);
 
     public static Mesh Create(PrimitiveType type) => type switch
     {

@@ -62,7 +62,7 @@ public sealed class MeshComposerTests
         var meshes = composer.BuildWithFarMeshes();
 
         Assert.Equal(2, meshes.Count);
-        var (trees, far) = meshes[0];
+        var (trees, far, _) = meshes[0];
         Assert.NotNull(far);
         Assert.True(far!.Vertices.Length * 2 < trees.Vertices.Length);
         Assert.Equal(trees.BoundsMin.X, far.BoundsMin.X, 3);
@@ -130,7 +130,7 @@ public sealed class MeshComposerTests
         var plain = new MeshComposer("Posts");
         plain.Box(new Vector3(8, 1, 10), Vector3.One);
 
-        var (near, far) = trees.BuildWithFarMeshes().Single();
+        var (near, far, _) = trees.BuildWithFarMeshes().Single();
 
         foreach (var mesh in new[] { near, far! })
         {
@@ -149,7 +149,7 @@ public sealed class MeshComposerTests
         var crowd = new MeshComposer("Crowd");
         crowd.Box(new Vector3(15, 1, 400), new Vector3(0.4f, 0.6f, 0.4f), Sides.Down | Sides.Right, Sides.Up | Sides.Left);
 
-        var (near, far) = crowd.BuildWithFarMeshes().Single();
+        var (near, far, _) = crowd.BuildWithFarMeshes().Single();
 
         Assert.Equal(8, near.Triangles.Length / 3);
         Assert.NotNull(far);
@@ -164,9 +164,40 @@ public sealed class MeshComposerTests
         var trees = new MeshComposer("Trees", roughFar: true, coarseNear: true);
         trees.Blob(new Vector3(30, 4, 10), new Vector3(3.6f, 4.6f, 3.6f));
 
-        var (near, far) = trees.BuildWithFarMeshes().Single();
+        var (near, far, distant) = trees.BuildWithFarMeshes().Single();
 
         Assert.Equal(PrimitiveMeshes.GetCoarse(PrimitiveType.Sphere).Triangles.Length, near.Triangles.Length);
         Assert.Equal(PrimitiveMeshes.GetRough(PrimitiveType.Sphere).Triangles.Length, far!.Triangles.Length);
+        Assert.Equal(PrimitiveMeshes.GetDistant(PrimitiveType.Sphere).Triangles.Length, distant!.Triangles.Length);
+        Assert.True(distant.Triangles.Length < far.Triangles.Length);
+        Assert.Equal(far.BoundsMax.Y, distant.BoundsMax.Y, 3);
+    }
+
+    [Fact]
+    public void TheDistantTwinLeavesOutPiecesNotShownFarAwayAndIsNullWhereItWouldBeNoCheaper()
+    {
+        // A stand: its step stays in every version, its spectator is left out from far away.
+        var stand = new MeshComposer("Stand");
+        stand.Box(new Vector3(15, 0.5f, 400), new Vector3(1.2f, 1f, 20f), Sides.Down);
+        stand.ShownFarAway = false;
+        stand.Box(new Vector3(15, 1.3f, 400), new Vector3(0.4f, 0.6f, 0.4f), Sides.Down | Sides.Right, Sides.Up | Sides.Left);
+        stand.ShownFarAway = true;
+        // A crowd cell of spectators only: nothing of it is drawn from far away.
+        var crowd = new MeshComposer("Crowd", byGroundCell: false);
+        crowd.ShownFarAway = false;
+        crowd.Box(new Vector3(15, 1.3f, 400), new Vector3(0.4f, 0.6f, 0.4f));
+        // Plain boxes and usual spheres: the distant twin would be the coarse one again.
+        var posts = new MeshComposer("Posts");
+        posts.Box(new Vector3(8, 1, 10), Vector3.One);
+        posts.Blob(new Vector3(8, 3, 10), Vector3.One);
+
+        var (near, far, distant) = stand.BuildWithFarMeshes().Single();
+
+        Assert.Equal(10 + 8, near.Triangles.Length / 3);
+        Assert.Equal(10 + 4, far!.Triangles.Length / 3);
+        Assert.Equal(10, distant!.Triangles.Length / 3);
+        Assert.DoesNotContain(distant.Vertices, v => v.Y > 1.01f);
+        Assert.Empty(crowd.BuildWithFarMeshes().Single().Distant!.Vertices);
+        Assert.Null(posts.BuildWithFarMeshes().Single().Distant);
     }
 }

@@ -20,7 +20,7 @@ internal sealed class MeshComposer
     public const float CellWidth = 200f;
 
     private const int MaxVertices = ushort.MaxValue;
-    private readonly List<(Mesh Mesh, Mesh? Far)> _done = new();
+    private readonly List<BakedMesh> _done = new();
     private readonly Dictionary<(int X, int Z), Cell> _cells = new();
     private readonly List<Cell> _order = new();
     private readonly string _name;
@@ -55,6 +55,12 @@ internal sealed class MeshComposer
     public ColorF Tint { get; set; } = ColorF.White;
 
     /// <summary>
+    /// Whether the pieces added from here on are in the distant twin. Turned off for pieces that are less than a pixel
+    /// from that far (a spectator in the stands), so the distant twin leaves them out. On by default.
+    /// </summary>
+    public bool ShownFarAway { get; set; } = true;
+
+    /// <summary>
     /// Adds <paramref name="shape"/> scaled by <paramref name="scale"/>, turned by <paramref name="rotation"/> and moved
     /// to <paramref name="position"/>, without its <paramref name="hidden"/> sides (any side of a box, the ends of a
     /// cylinder: they are flat, so leaving one out leaves no gap in the rest). The coarse twin also leaves out the box's
@@ -86,6 +92,13 @@ internal sealed class MeshComposer
         cell.Near.Append(mesh, position, rotation, scale, hidden, Tint);
         cell.Far.Append(coarse, position, rotation, scale, farHidden, Tint);
         cell.FarIsCheaper |= !ReferenceEquals(mesh, coarse) || farHidden != hidden;
+        var plainest = _roughFar ? PrimitiveMeshes.GetDistant(shape) : coarse;
+        if (ShownFarAway)
+        {
+            cell.Distant.Append(plainest, position, rotation, scale, farHidden, Tint);
+        }
+
+        cell.DistantIsCheaper |= !ShownFarAway || !ReferenceEquals(plainest, coarse);
         return this;
     }
 
@@ -114,10 +127,11 @@ internal sealed class MeshComposer
 
     /// <summary>
     /// The meshes baked so far as in <see cref="Build"/>, each with its cheaper twin for drawing from afar (spheres and
-    /// cylinders with fewer facets, boxes without their far-hidden sides), or null where the pieces are already as
-    /// plain as they get.
+    /// cylinders with fewer facets, boxes without their far-hidden sides) and its distant twin (the plainest spheres
+    /// where round pieces are rough from afar, and without the pieces not <see cref="ShownFarAway"/>), each null where
+    /// it would be no cheaper than the one before.
     /// </summary>
-    public IReadOnlyList<(Mesh Mesh, Mesh? Far)> BuildWithFarMeshes()
+    public IReadOnlyList<BakedMesh> BuildWithFarMeshes()
     {
         foreach (var cell in _order)
         {
@@ -154,10 +168,16 @@ internal sealed class MeshComposer
         }
 
         string name = _done.Count == 0 ? _name : _name + " " + (_done.Count + 1);
-        _done.Add((cell.Near.ToMesh(name), cell.FarIsCheaper ? cell.Far.ToMesh(name + " far") : null));
+        var near = cell.Near.ToMesh(name);
+        var far = cell.FarIsCheaper ? cell.Far.ToMesh(name + " far") : null;
+        // A cell whose every piece is left out from afar gets an empty distant twin, which draws nothing.
+        var distant = cell.DistantIsCheaper ? cell.Distant.ToMesh(name + " distant") : null;
+        _done.Add(new BakedMesh(near, far, distant));
         cell.Near.Clear();
         cell.Far.Clear();
+        cell.Distant.Clear();
         cell.FarIsCheaper = false;
+        cell.DistantIsCheaper = false;
     }
 
     /// <summary>The pieces of one ground cell not yet baked, in full detail and coarse.</summary>
@@ -167,7 +187,11 @@ internal sealed class MeshComposer
 
         public Batch Far { get; } = new();
 
+        public Batch Distant { get; } = new();
+
         public bool FarIsCheaper { get; set; }
+
+        public bool DistantIsCheaper { get; set; }
     }
 
     /// <summary>Vertices and triangles of placed pieces, gathered into one mesh.</summary>
@@ -264,3 +288,6 @@ internal sealed class MeshComposer
         }
     }
 }
+
+/// <summary>One baked mesh of a composer with its coarse twin for drawing from afar and its distant twin, each null where it would be no cheaper.</summary>
+public sealed record BakedMesh(Mesh Mesh, Mesh? Far, Mesh? Distant);

@@ -408,7 +408,10 @@ internal static partial class RaceSceneBuilder
                 // Spectators stand on their step and face the road: their soles and backs are never seen. From afar their
                 // tops and road sides are seen edge-on: the coarse twin keeps the sides that face along the road.
                 stand.Tint = CrowdColours[random.Next(CrowdColours.Length)];
+                // Beyond the distant distance a spectator is less than a pixel wide: the stand shows its steps.
+                stand.ShownFarAway = false;
                 stand.Box(new Vector3(x, h + (height / 2f), z), new Vector3(0.42f, height, 0.42f), Sides.Down | outward, Sides.Up | roadSide);
+                stand.ShownFarAway = true;
             }
         }
 

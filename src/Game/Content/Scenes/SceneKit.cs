@@ -31,16 +31,27 @@ internal static class SceneKit
     /// <summary>How far from the camera baked scenery switches to its coarse twin (fewer facets on round shapes), in metres.</summary>
     public const float FarDetailDistance = 120f;
 
-    /// <summary>Draws the composer's meshes with <paramref name="material"/> under <paramref name="parent"/> (one object per baked mesh, coarser beyond <see cref="FarDetailDistance"/>).</summary>
+    /// <summary>
+    /// How far from the camera baked scenery switches to its distant twin (the plainest round shapes, and without the
+    /// pieces that are less than a pixel there), in metres.
+    /// </summary>
+    public const float DistantDetailDistance = 350f;
+
+    /// <summary>
+    /// Draws the composer's meshes with <paramref name="material"/> under <paramref name="parent"/> (one object per
+    /// baked mesh, coarser beyond <see cref="FarDetailDistance"/> and plainer still beyond <see cref="DistantDetailDistance"/>).
+    /// </summary>
     public static void Draw(MeshComposer composer, Material material, Transform parent, bool castShadows = true)
     {
-        foreach (var (mesh, far) in composer.BuildWithFarMeshes())
+        foreach (var baked in composer.BuildWithFarMeshes())
         {
-            var obj = Node(mesh.Name, parent);
-            var renderer = obj.AddComponent<MeshRenderer>().Set(mesh, material);
+            var obj = Node(baked.Mesh.Name, parent);
+            var renderer = obj.AddComponent<MeshRenderer>().Set(baked.Mesh, material);
             renderer.CastShadows = castShadows;
-            renderer.FarMesh = far;
-            renderer.FarDistance = far is null ? float.PositiveInfinity : FarDetailDistance;
+            renderer.FarMesh = baked.Far;
+            renderer.FarDistance = baked.Far is null ? float.PositiveInfinity : FarDetailDistance;
+            renderer.DistantMesh = baked.Distant;
+            renderer.DistantDistance = baked.Distant is null ? float.PositiveInfinity : DistantDetailDistance;
         }
     }
 
