@@ -45,7 +45,9 @@ public sealed class MeshComposerTests
 
         Assert.Equal(2, meshes.Count);
         Assert.All(meshes, m => Assert.True(m.Vertices.Length <= ushort.MaxValue));
-        Assert.Equal(count * sphere, meshes.Sum(m => m.Vertices.Length));
+        // Every vertex a triangle uses is baked once (the shape's unused ones are left out).
+        int used = PrimitiveMeshes.Get(PrimitiveType.Sphere).Triangles.Distinct().Count();
+        Assert.Equal(count * used, meshes.Sum(m => m.Vertices.Length));
         Assert.All(meshes, m => Assert.All(m.Triangles, t => Assert.InRange(t, 0, m.Vertices.Length - 1)));
     }
 
@@ -171,6 +173,35 @@ public sealed class MeshComposerTests
         Assert.Equal(PrimitiveMeshes.GetDistant(PrimitiveType.Sphere).Triangles.Length, distant!.Triangles.Length);
         Assert.True(distant.Triangles.Length < far.Triangles.Length);
         Assert.Equal(far.BoundsMax.Y, distant.BoundsMax.Y, 3);
+    }
+
+    [Fact]
+    public void TrianglesWhollyUnderTheHiddenHeightAreLeftOutAndThoseCrossingItKept()
+    {
+        // A hill sunk 8 m into the ground, and the same hill kept whole.
+        var hills = new MeshComposer("Hills") { HiddenBelow = -0.07f };
+        hills.Blob(new Vector3(-190, -8, 50), new Vector3(220f, 60f, 180f));
+        var whole = new MeshComposer("Hills");
+        whole.Blob(new Vector3(-190, -8, 50), new Vector3(220f, 60f, 180f));
+
+        var (cut, far, _) = hills.BuildWithFarMeshes().Single();
+        var full = whole.BuildWithFarMeshes().Single().Mesh;
+
+        foreach (var mesh in new[] { cut, far! })
+        {
+            for (int t = 0; t < mesh.Triangles.Length; t += 3)
+            {
+                Assert.True(mesh.Vertices[mesh.Triangles[t]].Y >= -0.07f || mesh.Vertices[mesh.Triangles[t + 1]].Y >= -0.07f || mesh.Vertices[mesh.Triangles[t + 2]].Y >= -0.07f);
+            }
+
+            // No vertex is left that no triangle uses.
+            Assert.Equal(mesh.Vertices.Length, mesh.Triangles.Distinct().Count());
+        }
+
+        Assert.InRange(cut.Triangles.Length, full.Triangles.Length / 4, full.Triangles.Length / 2);
+        // The part above the ground is whole: its top is where it was, and its lowest triangles reach under the ground.
+        Assert.Equal(full.BoundsMax.Y, cut.BoundsMax.Y, 3);
+        Assert.True(cut.BoundsMin.Y < -0.07f);
     }
 
     [Fact]

@@ -61,6 +61,12 @@ internal sealed class MeshComposer
     public bool ShownFarAway { get; set; } = true;
 
     /// <summary>
+    /// A height below which the triangles of the pieces added from here on are left out where they lie wholly under it:
+    /// the part of a shape sunk into the ground (a hill), which no camera sees. Null (the default) keeps every triangle.
+    /// </summary>
+    public float? HiddenBelow { get; set; }
+
+    /// <summary>
     /// Adds <paramref name="shape"/> scaled by <paramref name="scale"/>, turned by <paramref name="rotation"/> and moved
     /// to <paramref name="position"/>, without its <paramref name="hidden"/> sides (any side of a box, the ends of a
     /// cylinder: they are flat, so leaving one out leaves no gap in the rest). The coarse twin also leaves out the box's
@@ -89,13 +95,13 @@ internal sealed class MeshComposer
             Flush(cell);
         }
 
-        cell.Near.Append(mesh, position, rotation, scale, hidden, Tint);
-        cell.Far.Append(coarse, position, rotation, scale, farHidden, Tint);
+        cell.Near.Append(mesh, position, rotation, scale, hidden, Tint, HiddenBelow);
+        cell.Far.Append(coarse, position, rotation, scale, farHidden, Tint, HiddenBelow);
         cell.FarIsCheaper |= !ReferenceEquals(mesh, coarse) || farHidden != hidden;
         var plainest = _roughFar ? PrimitiveMeshes.GetDistant(shape) : coarse;
         if (ShownFarAway)
         {
-            cell.Distant.Append(plainest, position, rotation, scale, farHidden, Tint);
+            cell.Distant.Append(plainest, position, rotation, scale, farHidden, Tint, HiddenBelow);
         }
 
         cell.DistantIsCheaper |= !ShownFarAway || !ReferenceEquals(plainest, coarse);
@@ -207,46 +213,59 @@ internal sealed class MeshComposer
         public int Count => _positions.Count;
 
         private readonly List<int> _kept = new();
+        private readonly List<Vector3> _placed = new();
 
-        public void Append(Mesh mesh, Vector3 position, Quaternion rotation, Vector3 scale, Sides hidden, ColorF tint)
+        public void Append(Mesh mesh, Vector3 position, Quaternion rotation, Vector3 scale, Sides hidden, ColorF tint, float? hiddenBelow)
         {
             _tinted |= tint != ColorF.White;
             var vertices = mesh.Vertices;
             var normals = mesh.Normals;
             var uv = mesh.UV;
+            var triangles = mesh.Triangles;
             var inverseScale = new Vector3(1f / scale.X, 1f / scale.Y, 1f / scale.Z);
 
-            // Where each of the piece's vertices lands in the batch, or -1 for a vertex of a side left out.
+            // Where each of the piece's vertices lands in the batch: -1 for a vertex of a side left out, or of no triangle kept.
+            _placed.Clear();
             _kept.Clear();
             for (int i = 0; i < vertices.Length; i++)
             {
-                if (hidden != Sides.None && (SideFacing(normals[i]) & hidden) != 0)
-                {
-                    _kept.Add(-1);
-                    continue;
-                }
-
-                _kept.Add(_positions.Count);
-                _positions.Add(position + Vector3.Transform(vertices[i] * scale, rotation));
-                var n = Vector3.Transform(normals[i] * inverseScale, rotation);
-                _normals.Add(n.LengthSquared() > 0f ? Vector3.Normalize(n) : Vector3.UnitY);
-                _uv.Add(uv.Length > i ? uv[i] : Vector2.Zero);
-                _colors.Add(tint);
+                _placed.Add(position + Vector3.Transform(vertices[i] * scale, rotation));
+                _kept.Add(hidden != Sides.None && (SideFacing(normals[i]) & hidden) != 0 ? -1 : -2);
             }
 
-            var triangles = mesh.Triangles;
             for (int t = 0; t + 2 < triangles.Length; t += 3)
             {
-                int a = _kept[triangles[t]];
-                int b = _kept[triangles[t + 1]];
-                int c = _kept[triangles[t + 2]];
-                if (a >= 0 && b >= 0 && c >= 0)
+                if (Keeps(triangles[t], triangles[t + 1], triangles[t + 2], hiddenBelow))
                 {
-                    _triangles.Add(a);
-                    _triangles.Add(b);
-                    _triangles.Add(c);
+                    for (int k = 0; k < 3; k++)
+                    {
+                        int v = triangles[t + k];
+                        if (_kept[v] == -2)
+                        {
+                            _kept[v] = _positions.Count;
+                            _positions.Add(_placed[v]);
+                            var n = Vector3.Transform(normals[v] * inverseScale, rotation);
+                            _normals.Add(n.LengthSquared() > 0f ? Vector3.Normalize(n) : Vector3.UnitY);
+                            _uv.Add(uv.Length > v ? uv[v] : Vector2.Zero);
+                            _colors.Add(tint);
+                        }
+                    }
+
+                    _triangles.Add(_kept[triangles[t]]);
+                    _triangles.Add(_kept[triangles[t + 1]]);
+                    _triangles.Add(_kept[triangles[t + 2]]);
                 }
             }
+        }
+
+        private bool Keeps(int a, int b, int c, float? hiddenBelow)
+        {
+            if (_kept[a] == -1 || _kept[b] == -1 || _kept[c] == -1)
+            {
+                return false;
+            }
+
+            return hiddenBelow is not { } ground || _placed[a].Y >= ground || _placed[b].Y >= ground || _placed[c].Y >= ground;
         }
 
         /// <summary>The side a vertex normal in the piece's own frame faces, or none when it is not along an axis.</summary>

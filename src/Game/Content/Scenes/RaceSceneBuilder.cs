@@ -37,6 +37,9 @@ internal static partial class RaceSceneBuilder
     public const float RoadHalfWidth = 7f;
     private const float BarrierX = 8.2f;
 
+    /// <summary>The height of the grass around the road, which reaches under every hill.</summary>
+    private const float GrassTop = -0.07f;
+
     private static readonly ColorF SkyColor = new(0.46f, 0.67f, 0.93f);
     private static readonly ColorF HorizonColor = new(0.74f, 0.83f, 0.93f);
 
@@ -131,7 +134,7 @@ internal static partial class RaceSceneBuilder
         }
 
         Draw(shoulder, Paint("Shoulder", 0.42f, 0.42f, 0.44f), road);
-        Shape("Grass", road, PrimitiveType.Box, Paint("Grass", 0.33f, 0.55f, 0.25f), new Vector3(0, -0.32f, 450f), new Vector3(1600f, 0.5f, 2600f)).GetComponent<MeshRenderer>()!.CastShadows = false;
+        Shape("Grass", road, PrimitiveType.Box, Paint("Grass", 0.33f, 0.55f, 0.25f), new Vector3(0, GrassTop - 0.25f, 450f), new Vector3(1600f, 0.5f, 2600f)).GetComponent<MeshRenderer>()!.CastShadows = false;
     }
 
     private static void Markings(Transform road)
@@ -514,8 +517,9 @@ internal static partial class RaceSceneBuilder
 
     private static void Hills(Transform parent)
     {
-        var hills = new MeshComposer("Hills");
-        var far = new MeshComposer("FarHills");
+        // The hills are spheres sunk deep into the grass, which covers them wherever they are: what lies under it is left out.
+        var hills = new MeshComposer("Hills") { HiddenBelow = GrassTop };
+        var far = new MeshComposer("FarHills") { HiddenBelow = GrassTop };
         for (int i = 0; i < 9; i++)
         {
             float z = -100f + (i * 150f);
