@@ -15,10 +15,15 @@ public sealed class CodeWarmUpTests
     public void Every_method_with_a_body_of_the_games_closed_types_is_compiled_ahead_and_none_fails()
     {
         var assemblies = new[] { typeof(Program).Assembly, typeof(GameStartup).Assembly, typeof(GameEngine).Assembly };
-        int withBody = assemblies.SelectMany(a => a.GetTypes()).Where(t => !t.ContainsGenericParameters)
+        var closed = assemblies.SelectMany(a => a.GetTypes()).Where(t => !t.ContainsGenericParameters).ToArray();
+        var bases = CodeWarmUp.ClosedBases(closed).ToArray();
+        int withBody = closed.Concat(bases)
             .SelectMany(t => t.GetMethods(Declared).Cast<MethodBase>().Concat(t.GetConstructors(Declared)))
             .Count(m => !m.ContainsGenericParameters && m.GetMethodBody() is not null);
 
         Assert.Equal(withBody, CodeWarmUp.Run(assemblies));
+        // A form's base class over that form is among them, with the routine of its open-and-wait method.
+        Assert.Contains(typeof(Game.UI.GameUIFormLogic<Game.UI.NoviceGuidanceForm>), bases);
+        Assert.Contains(bases, t => t.IsNested && t.Name.Contains("OpenCoroutine") && t.GetGenericArguments().SequenceEqual(new[] { typeof(Game.UI.NoviceGuidanceForm) }));
     }
 }
