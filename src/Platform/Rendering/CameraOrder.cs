@@ -12,7 +12,7 @@ public readonly record struct CameraDrawStep(Camera Camera, Camera BaseCamera, b
     public Rect PixelRect => BaseCamera.PixelRect;
 
     /// <summary>Whether the step clears colour: only a base camera with a solid-colour or sky clear does.</summary>
-    public bool ClearsColor => !IsOverlay && Camera.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Sky;
+    public bool ClearsColor => !IsOverlay && CameraOrder.ClearsColor(Camera);
 
     /// <summary>Whether the step clears depth: a base camera unless it clears nothing; an overlay unless it clears nothing.</summary>
     public bool ClearsDepth => Camera.ClearFlags != CameraClearFlags.Nothing;
@@ -52,7 +52,7 @@ public static class CameraOrder
         for (int i = 0; i < cameras.Count; i++)
         {
             var c = cameras[i];
-            if (DrawsAsBase(c) && c.TargetTexture is null && c.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Sky
+            if (DrawsAsBase(c) && c.TargetTexture is null && ClearsColor(c)
                 && c.Rect.X <= 0f && c.Rect.Y <= 0f && c.Rect.XMax >= 1f && c.Rect.YMax >= 1f)
             {
                 return true;
@@ -126,6 +126,9 @@ public static class CameraOrder
 
         return a.Depth.CompareTo(b.Depth);
     }
+
+    /// <summary>Whether <paramref name="camera"/>, drawn as a base camera, clears colour: a solid-colour or sky clear does.</summary>
+    internal static bool ClearsColor(Camera camera) => camera.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Sky;
 
     private static bool DrawsAsBase(Camera camera) => camera.RenderType == CameraRenderType.Base && camera.IsActiveAndEnabled;
 }

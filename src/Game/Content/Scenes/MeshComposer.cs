@@ -309,4 +309,4 @@ internal sealed class MeshComposer
 }
 
 /// <summary>One baked mesh of a composer with its coarse twin for drawing from afar and its distant twin, each null where it would be no cheaper.</summary>
-public sealed record BakedMesh(Mesh Mesh, Mesh? Far, Mesh? Distant);
+internal sealed record BakedMesh(Mesh Mesh, Mesh? Far, Mesh? Distant);
