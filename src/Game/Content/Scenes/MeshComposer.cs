@@ -224,7 +224,8 @@ internal sealed class MeshComposer
             var triangles = mesh.Triangles;
             var inverseScale = new Vector3(1f / scale.X, 1f / scale.Y, 1f / scale.Z);
 
-            // Where each of the piece's vertices lands in the batch: -1 for a vertex of a side left out, or of no triangle kept.
+            // Where each of the piece's vertices lands in the batch: -1 for a vertex of a side left out, -2 for one that no
+            // kept triangle has used yet (it is added when the first one does, so a vertex no triangle keeps is never baked).
             _placed.Clear();
             _kept.Clear();
             for (int i = 0; i < vertices.Length; i++)
