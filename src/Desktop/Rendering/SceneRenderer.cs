@@ -22,9 +22,11 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
     private const int CullBack = 1;
 
     // The lit pass hands its draws to the driver in parts of this many, so the raster threads fill the view while it
-    // is still being drawn; the depth-only shadow pass goes over as one piece when the target switches back. Each
-    // hand-over wakes every raster thread: parts of 50 cost less in wake-ups than parts of 20 and keep the overlap.
-    private const int LitSubmitEvery = 50;
+    // is still being drawn; the depth-only shadow pass goes over as one piece when the target switches back. Meshes
+    // are drawn nearest first, so the first parts hold most of the frame's pixels: with a race's 160-odd meshes, parts
+    // of 15 finish the frame soonest. Parts of 50 leave the raster threads waiting while the near meshes are binned;
+    // parts of 10 cost more in raster-thread wake-ups than they win.
+    private const int LitSubmitEvery = 15;
 
     private readonly RenderSequence _sequence = new();
     private readonly List<MeshRenderer> _opaque = new();
