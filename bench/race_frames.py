@@ -6,7 +6,9 @@ Xvfb display of its own. A scripted player (xdotool) waits for the wait-for-firs
 countdown, lets go at the start, taps Space to shift twelve times, 0.9 s apart, and holds N for a while (nitro, which
 race 1 ignores). The run ends after 32 s of game time, past the finish. The game then logs "Frame times, race": the
 median, 99th-percentile and worst frame intervals, and the busy time per frame. These are printed per run, with the CPU
-time that all of the run's threads used.
+time that all of the run's threads used, and the CPU time per frame during the race of the main thread, of the GL
+driver's thread and of the software rasteriser's threads (Linux only; the clock ticks of /proc are 10 ms, so these vary
+by a few per cent). CPU time moves less with the host's load than frame times do.
 
     python3 bench/race_frames.py [--runs 3] [--no-build] [--before DIR]
 
@@ -44,6 +46,26 @@ def xdotool(env, *args):
     return subprocess.run(["xdotool", *args], env=env, capture_output=True, text=True).stdout.strip()
 
 
+def thread_cpu(pid):
+    """CPU seconds used so far by the game's threads, in groups: the main thread, the GL driver's own thread (Mesa
+    names it after the program with ":gl" on the end), the software rasteriser's threads ("llvmpipe-N") and the rest."""
+    tick = os.sysconf("SC_CLK_TCK")
+    groups = {"main": 0.0, "driver": 0.0, "raster": 0.0, "other": 0.0}
+    for tid in os.listdir(f"/proc/{pid}/task"):
+        try:
+            with open(f"/proc/{pid}/task/{tid}/stat") as f:
+                stat = f.read()
+        except OSError:
+            continue  # the thread ended meanwhile
+        name = stat[stat.index("(") + 1:stat.rindex(")")]
+        fields = stat[stat.rindex(")") + 2:].split()
+        used = (int(fields[11]) + int(fields[12])) / tick
+        group = ("main" if int(tid) == pid else "raster" if name.startswith("llvmpipe")
+                 else "driver" if ":gl" in name else "other")
+        groups[group] += used
+    return groups
+
+
 def play(dll, env):
     """One windowed first race; answers the race's frame-time figures and the CPU seconds of the whole run."""
     data = tempfile.mkdtemp(prefix="gearsprint-race-")
@@ -63,6 +85,7 @@ def play(dll, env):
         time.sleep(3.3)
         xdotool(env, "keyup", "space")
         time.sleep(0.5)
+        race_start, race_clock = thread_cpu(child.pid), time.monotonic()
         for i in range(1, 13):
             time.sleep(0.9)
             xdotool(env, "key", "--delay", "0", "space")
@@ -70,6 +93,7 @@ def play(dll, env):
                 xdotool(env, "keydown", "n")
             if i == 8:
                 xdotool(env, "keyup", "n")
+        race_end, race_frames = thread_cpu(child.pid), (time.monotonic() - race_clock) * 60
         _, status, usage = os.wait4(child.pid, 0)
         with open(log_path, "rb") as log:
             output = log.read().decode("utf-8", "replace")
@@ -80,7 +104,8 @@ def play(dll, env):
             sys.exit(f"the run logged no race frame times (did the race start?):\n{output}")
         frames, median, p99, worst, busy, busy99 = found.groups()
         return {"frames": int(frames), "median": float(median), "p99": float(p99), "worst": float(worst),
-                "busy": float(busy), "busy99": float(busy99), "cpu": usage.ru_utime + usage.ru_stime}
+                "busy": float(busy), "busy99": float(busy99), "cpu": usage.ru_utime + usage.ru_stime,
+                "threads": {k: (race_end[k] - race_start[k]) * 1000 / race_frames for k in race_end}}
     finally:
         shutil.rmtree(data, ignore_errors=True)
         if os.path.exists(log_path):
@@ -112,6 +137,9 @@ def main():
                 print(f"{name:6} race of {r['frames']} frames: median {r['median']:.2f} ms, p99 {r['p99']:.2f} ms, "
                       f"worst {r['worst']:.2f} ms; busy median {r['busy']:.2f} ms, p99 {r['busy99']:.2f} ms; "
                       f"CPU {r['cpu']:.1f} s; load average {os.getloadavg()[0]:.1f}", flush=True)
+                t = r["threads"]
+                print(f"       CPU per race frame: main {t['main']:.1f} ms, driver {t['driver']:.1f} ms, "
+                      f"raster {t['raster']:.1f} ms, other {t['other']:.1f} ms", flush=True)
     finally:
         server.terminate()
         server.wait()
