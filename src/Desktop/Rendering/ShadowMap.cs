@@ -32,9 +32,8 @@ internal sealed class ShadowMap : IDisposable
         _depth = Rlgl.LoadTextureDepth(Size, Size, false);
         Rlgl.FramebufferAttach(_fbo, _depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
 
-        // Depth alone: a software rasteriser then runs the caster pass without a colour buffer to keep (a tenth less
-        // raster work a race frame, and 4 MiB less memory). A driver that wants a colour buffer in every framebuffer
-        // gets one that is never written.
+        // Depth alone: the casters only ever write depth, so a colour buffer would be 4 MiB that nothing reads. A
+        // driver that wants a colour buffer in every framebuffer gets one, never written.
         IsValid = Rlgl.FramebufferComplete(_fbo);
         if (!IsValid)
         {
