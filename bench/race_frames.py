@@ -6,9 +6,9 @@ Xvfb display of its own. A scripted player (xdotool) waits for the wait-for-firs
 countdown, lets go at the start, taps Space to shift twelve times, 0.9 s apart, and holds N for a while (nitro, which
 race 1 ignores). The run ends after 32 s of game time, past the finish. The game then logs "Frame times, race": the
 median, 99th-percentile and worst frame intervals, and the busy time per frame. These are printed per run, with the CPU
-time that all of the run's threads used, and the CPU time per frame during the race of the main thread, of the GL
-driver's thread and of the software rasteriser's threads (Linux only; the clock ticks of /proc are 10 ms, so these vary
-by a few per cent). CPU time moves less with the host's load than frame times do.
+time that all of the run's threads used, and the CPU time that the main thread, the GL driver's thread and the
+software rasteriser's threads used in each sixtieth of a second of the race (one frame's worth at 60 Hz; the clock
+ticks of /proc are 10 ms, so these vary by a few per cent). CPU time moves less with the host's load than frame times do.
 
     python3 bench/race_frames.py [--runs 3] [--no-build] [--before DIR]
 
@@ -93,7 +93,7 @@ def play(dll, env):
                 xdotool(env, "keydown", "n")
             if i == 8:
                 xdotool(env, "keyup", "n")
-        race_end, race_frames = thread_cpu(child.pid), (time.monotonic() - race_clock) * 60
+        race_end, sixtieths = thread_cpu(child.pid), (time.monotonic() - race_clock) * 60
         _, status, usage = os.wait4(child.pid, 0)
         with open(log_path, "rb") as log:
             output = log.read().decode("utf-8", "replace")
@@ -105,7 +105,7 @@ def play(dll, env):
         frames, median, p99, worst, busy, busy99 = found.groups()
         return {"frames": int(frames), "median": float(median), "p99": float(p99), "worst": float(worst),
                 "busy": float(busy), "busy99": float(busy99), "cpu": usage.ru_utime + usage.ru_stime,
-                "threads": {k: (race_end[k] - race_start[k]) * 1000 / race_frames for k in race_end}}
+                "threads": {k: (race_end[k] - race_start[k]) * 1000 / sixtieths for k in race_end}}
     finally:
         shutil.rmtree(data, ignore_errors=True)
         if os.path.exists(log_path):
@@ -138,7 +138,7 @@ def main():
                       f"worst {r['worst']:.2f} ms; busy median {r['busy']:.2f} ms, p99 {r['busy99']:.2f} ms; "
                       f"CPU {r['cpu']:.1f} s; load average {os.getloadavg()[0]:.1f}", flush=True)
                 t = r["threads"]
-                print(f"       CPU per race frame: main {t['main']:.1f} ms, driver {t['driver']:.1f} ms, "
+                print(f"       CPU per 1/60 s of race: main {t['main']:.1f} ms, driver {t['driver']:.1f} ms, "
                       f"raster {t['raster']:.1f} ms, other {t['other']:.1f} ms", flush=True)
     finally:
         server.terminate()
