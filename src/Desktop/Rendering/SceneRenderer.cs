@@ -25,7 +25,7 @@ public sealed class SceneRenderer : IDesktopLayer, IRenderBackend, IRenderContex
     // is still being drawn; the depth-only shadow pass goes over as one piece when the target switches back. Meshes
     // are drawn nearest first, so the first parts hold most of the frame's pixels: with a race's 160-odd meshes, parts
     // of 15 finish the frame soonest. Parts of 50 leave the raster threads waiting while the near meshes are binned;
-    // parts of 10 cost more in raster-thread wake-ups than they win.
+    // parts of 10 measured slower again.
     private const int LitSubmitEvery = 15;
 
     private readonly RenderSequence _sequence = new();
