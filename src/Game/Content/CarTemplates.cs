@@ -207,8 +207,9 @@ public static class CarTemplates
             Draw(shell, composer, material);
         }
 
-        Draw(shell, Lamps("HeadLamp", design.HeadLamps, new Vector3(0.34f, 0.14f, 0.06f)), CarDesigns.HeadLamp);
-        Draw(shell, Lamps("TailLamp", design.TailLamps, new Vector3(0.32f, 0.12f, 0.06f)), CarDesigns.TailLamp);
+        // The lamps sit flat on the body's ends: their shadow is the body's.
+        Draw(shell, Lamps("HeadLamp", design.HeadLamps, new Vector3(0.34f, 0.14f, 0.06f)), CarDesigns.HeadLamp, castShadows: false);
+        Draw(shell, Lamps("TailLamp", design.TailLamps, new Vector3(0.32f, 0.12f, 0.06f)), CarDesigns.TailLamp, castShadows: false);
     }
 
     private static SceneObject BuildWheelView(SceneObject root, string name, Vector3 position, CarDesign design, bool rightSide)
@@ -229,7 +230,10 @@ public static class CarTemplates
         var spokes = new MeshComposer("Spoke", byGroundCell: false)
             .Box(new Vector3(side * ((width / 2f) + 0.03f), 0f, 0f), new Vector3(0.04f, 1.2f * r, 0.14f))
             .Box(new Vector3(side * ((width / 2f) + 0.03f), 0f, 0f), new Vector3(0.04f, 0.14f, 1.2f * r));
-        Draw(view, spokes, CarDesigns.Spoke);
+        Draw(view, spokes, CarDesigns.Spoke, castShadows: false);
+        // The rim and spokes stand out of the tyre's face by a few centimetres, less than a texel of the shadow map:
+        // the tyre's shadow is the wheel's, and the shadow pass is spared their triangles every frame.
+        rim.GetComponent<MeshRenderer>()!.CastShadows = false;
         return view;
     }
 
@@ -294,11 +298,11 @@ public static class CarTemplates
     }
 
     /// <summary>The composer's mesh drawn with <paramref name="material"/> by a child of <paramref name="parent"/> named after the composer.</summary>
-    private static void Draw(SceneObject parent, MeshComposer composer, Material material)
+    private static void Draw(SceneObject parent, MeshComposer composer, Material material, bool castShadows = true)
     {
         foreach (var mesh in composer.Build())
         {
-            Child(parent, mesh.Name, Vector3.Zero).AddComponent<MeshRenderer>().Set(mesh, material);
+            Child(parent, mesh.Name, Vector3.Zero).AddComponent<MeshRenderer>().Set(mesh, material).CastShadows = castShadows;
         }
     }
 
