@@ -20,6 +20,7 @@ public sealed class DesktopHost : IDisposable
     private readonly ShutdownSignals? _signals;
     private readonly List<IDesktopLayer> _layers = new();
     private readonly Desktop.Rendering.FrameAntialiasing _smoothing = new();
+    private readonly FramePacer _pacer = new(TargetFrameRate);
     private bool _open;
     private bool _bakingText;
     private bool _focused = true;
@@ -166,10 +167,16 @@ public sealed class DesktopHost : IDisposable
             StartUpTimes.Mark($"frame {frames} draw");
         }
 
+        if (frames >= 2)
+        {
+            // The first two frames go out as soon as they are drawn; from then on frames are paced at 60 Hz. The
+            // window reads keys as it shows a frame, so a key pressed during this wait is read one frame later
+            // (mouse buttons are read at the frame's start).
+            _pacer.WaitForNextFrame();
+        }
+
         if (frames == 2)
         {
-            // The first two frames go out as soon as they are drawn; from then on frames are paced at 60 Hz.
-            Raylib.SetTargetFPS(TargetFrameRate);
             _bakingText = true;
             AfterFirstFrames?.Invoke();
         }
