@@ -9,6 +9,9 @@ median, 99th-percentile and worst frame intervals, and the busy time per frame. 
 time that all of the run's threads used, and the CPU time that the main thread, the GL driver's thread and the
 software rasteriser's threads used in each sixtieth of a second of the race (one frame's worth at 60 Hz; the clock
 ticks of /proc are 10 ms, so these vary by a few per cent). CPU time moves less with the host's load than frame times do.
+"steal" is the share of the machine's CPU time in the race that a virtual machine's host gave to other guests while this
+one had work to run. The rasteriser needs every core at once for a few milliseconds a frame, so half a per cent of
+steal is enough to make frames late: a run with steal measures the host more than the build.
 
     python3 bench/race_frames.py [--runs 3] [--no-build] [--before DIR]
 
@@ -66,6 +69,14 @@ def thread_cpu(pid):
     return groups
 
 
+def machine_cpu():
+    """The machine's CPU time so far, in clock ticks: all of it, and what the hypervisor gave to other guests while
+    this one had work to run ("steal", the eighth figure of /proc/stat's first line)."""
+    with open("/proc/stat") as f:
+        figures = [int(v) for v in f.readline().split()[1:]]
+    return sum(figures[:8]), figures[7]
+
+
 def play(dll, env):
     """One windowed first race; answers the race's frame-time figures and the CPU seconds of the whole run."""
     data = tempfile.mkdtemp(prefix="gearsprint-race-")
@@ -85,7 +96,7 @@ def play(dll, env):
         time.sleep(3.3)
         xdotool(env, "keyup", "space")
         time.sleep(0.5)
-        race_start, race_clock = thread_cpu(child.pid), time.monotonic()
+        race_start, race_clock, machine_start = thread_cpu(child.pid), time.monotonic(), machine_cpu()
         for i in range(1, 13):
             time.sleep(0.9)
             xdotool(env, "key", "--delay", "0", "space")
@@ -93,7 +104,8 @@ def play(dll, env):
                 xdotool(env, "keydown", "n")
             if i == 8:
                 xdotool(env, "keyup", "n")
-        race_end, sixtieths = thread_cpu(child.pid), (time.monotonic() - race_clock) * 60
+        race_end, sixtieths, machine_end = thread_cpu(child.pid), (time.monotonic() - race_clock) * 60, machine_cpu()
+        total, stolen = (machine_end[0] - machine_start[0]), (machine_end[1] - machine_start[1])
         _, status, usage = os.wait4(child.pid, 0)
         with open(log_path, "rb") as log:
             output = log.read().decode("utf-8", "replace")
@@ -105,6 +117,7 @@ def play(dll, env):
         frames, median, p99, worst, busy, busy99 = found.groups()
         return {"frames": int(frames), "median": float(median), "p99": float(p99), "worst": float(worst),
                 "busy": float(busy), "busy99": float(busy99), "cpu": usage.ru_utime + usage.ru_stime,
+                "steal": 100.0 * stolen / total if total > 0 else 0.0,
                 "threads": {k: (race_end[k] - race_start[k]) * 1000 / sixtieths for k in race_end}}
     finally:
         shutil.rmtree(data, ignore_errors=True)
@@ -139,7 +152,7 @@ def main():
                       f"CPU {r['cpu']:.1f} s; load average {os.getloadavg()[0]:.1f}", flush=True)
                 t = r["threads"]
                 print(f"       CPU per 1/60 s of race: main {t['main']:.1f} ms, driver {t['driver']:.1f} ms, "
-                      f"raster {t['raster']:.1f} ms, other {t['other']:.1f} ms", flush=True)
+                      f"raster {t['raster']:.1f} ms, other {t['other']:.1f} ms; steal {r['steal']:.1f}%", flush=True)
     finally:
         server.terminate()
         server.wait()
